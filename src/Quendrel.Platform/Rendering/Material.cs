@@ -1,0 +1,58 @@
+namespace Quendrel.Platform;
+
+/// <summary>Well-known shader names the desktop knows how to draw.</summary>
+public static class Shaders
+{
+    public const string Lit = "Standard";
+    public const string Unlit = "Unlit/Texture";
+    public const string UnlitColor = "Unlit/Color";
+    /// <summary>Equirectangular (latitude-longitude) sky.</summary>
+    public const string SkyboxPanoramic = "Skybox/Panoramic";
+    public const string Transparent = "Unlit/Transparent";
+}
+
+/// <summary>A shader name, a main colour and textures by property name.</summary>
+public class Material : EngineObject
+{
+    public const string MainTexProperty = "_MainTex";
+    public const string BaseMapProperty = "_BaseMap";
+
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+
+    public Material(string shader = Shaders.Lit, string name = "")
+    {
+        ShaderName = shader;
+        Name = name;
+    }
+
+    /// <summary>A copy of another material (per-renderer materials).</summary>
+    public Material(Material source)
+    {
+        ShaderName = source.ShaderName;
+        Name = source.Name + " (Instance)";
+        Color = source.Color;
+        foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+    }
+
+    public string ShaderName { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The main texture: "_MainTex", or "_BaseMap" when only that is set.</summary>
+    public Texture2D? MainTexture
+    {
+        get => GetTexture(MainTexProperty) ?? GetTexture(BaseMapProperty);
+        set => SetTexture(MainTexProperty, value);
+    }
+
+    public void SetTexture(string property, Texture2D? texture) => textures[property] = texture;
+    public Texture2D? GetTexture(string property) => textures.TryGetValue(property, out var t) ? t : null;
+    public bool HasTexture(string property) => textures.ContainsKey(property);
+    public void SetFloat(string property, float value) => floats[property] = value;
+    public float GetFloat(string property, float fallback = 0) => floats.TryGetValue(property, out var v) ? v : fallback;
+    public void SetColor(string property, Color value) { if (property == "_Color") Color = value; else colors[property] = value; }
+    public Color GetColor(string property) => property == "_Color" ? Color : colors.TryGetValue(property, out var c) ? c : Color.White;
+}

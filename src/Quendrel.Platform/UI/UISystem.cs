@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Quendrel.Platform.UI;
+
+/// <summary>A pointer hit on a canvas.</summary>
+public readonly record struct UIHit(Canvas Canvas, Graphic Graphic, Vector2 Pixel, float Distance);
+
+/// <summary>
+/// Routes the pointer (a world ray from the mouse or the hand) and the keyboard to the UI: hover, press,
+/// release, click and scroll go to the topmost hit graphic's handlers (searched up through its parents);
+/// typed characters go to the focused input field.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World world;
+    private SceneObject? hovered;
+    private SceneObject? pressed;
+    private Vector2 lastPixel;
+
+    private UISystem(World world) => this.world = world;
+
+    public static UISystem Of(World world) => world.GetOrAddService(() => new UISystem(world));
+
+    public InputField? Focused { get; private set; }
+    public SceneObject? Hovered => hovered;
+    /// <summary>True while the pointer is over a graphic that takes the pointer.</summary>
+    public bool PointerOverUI => hovered != null;
+    public UIHit? LastHit { get; private set; }
+
+    /// <summary>
+    /// Optional hook for clipping (scroll views): answers whether a graphic is visible at a canvas pixel.
+    /// </summary>
+    public Func<Graphic, Vector2, bool>? ClipTest { get; set; }
+
+    /// <summary>The topmost graphic that takes the pointer along the ray, on the nearest canvas hit.</summary>
+    public UIHit? Raycast(Ray ray, Vector2? screenSize = null, float maxDistance = 50f)
+    {
+        UIHit? best = null;
+        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var pixel = canvas.RayToPixel(ray, screenSize, maxDistance);
+            if (pixel == null) continue;
+            var dist = canvas.RayDistance(ray, screenSize) ?? float.MaxValue;
+            if (best != null && dist >= best.Value.Distance && canvas.SortingOrder <= best.Value.Canvas.SortingOrder) continue;
+            var g = HitTest(canvas, pixel.Value);
+            if (g != null && (best == null || dist < best.Value.Distance || canvas.SortingOrder > best.Value.Canvas.SortingOrder))
+                best = new UIHit(canvas, g, pixel.Value, dist);
+        }
+        return best;
+    }
+
+    /// <summary>The topmost graphic of a canvas under a pixel (last drawn first).</summary>
+    public Graphic? HitTest(Canvas canvas, Vector2 pixel)
+    {
+        Graphic? top = null;
+        Visit(canvas.SceneObject, pixel, ref top);
+        return top;
+    }
+
+    private void Visit(SceneObject o, Vector2 pixel, ref Graphic? top)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components)
+        {
+            if (c is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.Color.a > 0.001f)
+            {
+                var rt = o.GetComponent<RectTransform>();
+                if (rt != null && rt.Rect.Contains(pixel) && (ClipTest == null || ClipTest(g, pixel))) top = g;
+            }
+        }
+        foreach (var child in o.Transform.Children) Visit(child.SceneObject, pixel, ref top);
+    }
+
+    /// <summary>Feeds one frame of pointer state: the ray (null when there is none), button edges and scroll.</summary>
+    public void UpdatePointer(Ray? ray, bool pressedThisFrame, bool releasedThisFrame, float scroll = 0, Vector2? screenSize = null)
+    {
+        var hit = ray is { } r ? Raycast(r, screenSize) : null;
+        LastHit = hit;
+        var target = hit?.Graphic.SceneObject;
+        var data = new PointerEventData { Position = hit?.Pixel ?? lastPixel, Delta = (hit?.Pixel ?? lastPixel) - lastPixel, ScrollDelta = scroll, Canvas = hit?.Canvas, Target = target };
+        if (hit != null) lastPixel = hit.Value.Pixel;
+        SetHovered(target, data);
+        if (pressedThisFrame) Down(target, data);
+        if (pressed != null && !pressedThisFrame && !releasedThisFrame) Send<IDragHandler>(pressed, h => h.OnDrag(data));
+        if (scroll != 0 && target != null) Send<IScrollHandler>(target, h => h.OnScroll(data));
+        if (releasedThisFrame) Up(target, data);
+    }
+
+    private void SetHovered(SceneObject? target, PointerEventData data)
+    {
+        if (target == hovered) return;
+        // Exit from what is no longer under the pointer, enter into what now is (handlers up the hierarchy).
+        var old = hovered;
+        hovered = target;
+        if (old != null && old.IsAlive) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+        if (target != null) Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(data));
+    }
+
+    private void Down(SceneObject? target, PointerEventData data)
+    {
+        pressed = target;
+        if (target == null) { Focus(null); return; }
+        Send<IPointerDownHandler>(target, h => h.OnPointerDown(data));
+        // Clicking elsewhere than the focused field ends its editing.
+        if (Focused != null && Handler<InputField>(target) != Focused) Focus(null);
+    }
+
+    private void Up(SceneObject? target, PointerEventData data)
+    {
+        var was = pressed;
+        pressed = null;
+        if (was == null) return;
+        if (was.IsAlive) Send<IPointerUpHandler>(was, h => h.OnPointerUp(data));
+        if (target != null && Handler<IPointerClickHandler>(target) is { } click && click == Handler<IPointerClickHandler>(was))
+            Safe(() => click.OnPointerClick(data));
+    }
+
+    /// <summary>Clicks a UI object directly (tests, scripted walks): enter, down, up and click.</summary>
+    public void Click(SceneObject target)
+    {
+        var data = new PointerEventData { Target = target };
+        SetHovered(target, data);
+        Down(target, data);
+        Up(target, data);
+    }
+
+    public void Focus(InputField? field)
+    {
+        if (Focused == field) return;
+        var old = Focused;
+        Focused = field;
+        old?.Unfocused();
+        field?.Focused();
+    }
+
+    public void TypeText(string text)
+    {
+        if (Focused is { } f && f.IsAlive && f.IsActiveAndEnabled) f.TypeText(text);
+    }
+
+    public void Backspace()
+    {
+        if (Focused is { } f && f.IsAlive) f.Backspace();
+    }
+
+    public void Enter()
+    {
+        if (Focused is { } f && f.IsAlive)
+        {
+            if (f.MultiLine) f.TypeText("\n"); else f.Submit();
+        }
+    }
+
+    /// <summary>Tab moves the focus to the next input field of the same canvas.</summary>
+    public void Tab()
+    {
+        if (Focused is not { } f) return;
+        var canvas = f.GetComponentInParent<Canvas>();
+        if (canvas == null) return;
+        var fields = canvas.GetComponentsInChildren<InputField>().Where(x => x.Interactable).ToList();
+        var i = fields.IndexOf(f);
+        if (i >= 0 && fields.Count > 1) Focus(fields[(i + 1) % fields.Count]);
+    }
+
+    private static T? Handler<T>(SceneObject o) where T : class
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            foreach (var c in t.SceneObject.Components)
+                if (c is T h && c.IsActiveAndEnabled) return h;
+        return null;
+    }
+
+    private static void Send<T>(SceneObject o, Action<T> call) where T : class
+    {
+        var h = Handler<T>(o);
+        if (h != null) Safe(() => call(h));
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); } catch (Exception ex) { Log.Exception(ex); }
+    }
+}
