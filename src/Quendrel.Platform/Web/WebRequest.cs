@@ -1,0 +1,357 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Quendrel.Platform;
+
+/// <summary>How a web request ended.</summary>
+public enum WebRequestResult
+{
+    /// <summary>Not sent yet, or sent and not finished (as seen from the main thread).</summary>
+    InProgress,
+    /// <summary>The exchange completed with a status below 400.</summary>
+    Success,
+    /// <summary>No reply: refused address, no connection, name not found, time-out, broken transfer.</summary>
+    ConnectionError,
+    /// <summary>The server replied with an error status (400 or above).</summary>
+    ProtocolError,
+    /// <summary>The reply arrived but its content could not be used (for example a picture that does not decode).</summary>
+    DataProcessingError,
+    /// <summary>Released before it finished.</summary>
+    Aborted,
+}
+
+/// <summary>What a request fetches: the media layer decodes textures and audio from <see cref="WebRequest.Bytes"/>.</summary>
+public enum WebRequestKind { Text, Texture, Audio }
+
+/// <summary>
+/// One HTTP exchange over the shared client. Create it with a factory, start it with
+/// <see cref="SendWebRequest"/>, then wait: a frame routine yields the returned operation (or the request),
+/// async code awaits it. The transfer runs off the main thread, but its outcome becomes visible only when
+/// the main thread looks (<see cref="IsDone"/> or <see cref="KeepWaiting"/>), so a routine sees
+/// <see cref="Result"/>, <see cref="Text"/> and the rest change at one moment it chooses and stay stable
+/// between its waits. <see cref="Dispose"/> aborts a request in flight; the address is never logged with its query.
+/// </summary>
+public sealed class WebRequest : IYieldInstruction, IDisposable
+{
+    private const string TimeoutText = "Request timeout";
+    private const string AbortedText = "Request aborted";
+
+    private static readonly HttpClient Client = CreateClient();
+
+    private readonly object gate = new();
+    private readonly WebForm? form;
+    private readonly CancellationTokenSource abort = new();
+
+    private WebRequestOperation? operation;
+    private Task? transfer;
+    private Outcome? finished; // written by the transfer, read by the main thread when it looks
+    private Task<WebRequestResult>? completion;
+    private bool disposed;
+
+    // What the main thread sees; changed only in Publish and Dispose.
+    private bool isDone;
+    private WebRequestResult result = WebRequestResult.InProgress;
+    private string error = "";
+    private long responseCode;
+    private byte[] bytes = Array.Empty<byte>();
+    private string? text;
+
+    private WebRequest(string method, string url, WebRequestKind kind, WebForm? form)
+    {
+        Method = method;
+        Url = url ?? "";
+        Kind = kind;
+        this.form = form;
+        Timeout = WebSettings.Timeout;
+    }
+
+    /// <summary>A GET of the address, with no body.</summary>
+    public static WebRequest Get(string url) => new("GET", url, WebRequestKind.Text, null);
+
+    /// <summary>A POST of the form's fields, in their order, as "application/x-www-form-urlencoded" UTF-8.</summary>
+    public static WebRequest Post(string url, WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new("POST", url, WebRequestKind.Text, form);
+    }
+
+    /// <summary>A GET of a picture; the bytes are kept for the media layer to decode.</summary>
+    public static WebRequest GetTexture(string url) => new("GET", url, WebRequestKind.Texture, null);
+
+    /// <summary>A GET of an audio clip; the bytes are kept for the media layer to decode.</summary>
+    public static WebRequest GetAudio(string url) => new("GET", url, WebRequestKind.Audio, null);
+
+    /// <summary>"GET" or "POST".</summary>
+    public string Method { get; }
+
+    public WebRequestKind Kind { get; }
+
+    /// <summary>The address as given. It may carry tokens in its query: log <see cref="LogAddress"/> instead.</summary>
+    internal string Url { get; }
+
+    /// <summary>The address without query, fragment or user information, fit for a log line.</summary>
+    public string LogAddress => WebAddress.ForLog(Url);
+
+    /// <summary>
+    /// The limit on the whole exchange; starts as <see cref="WebSettings.Timeout"/> and may be changed before
+    /// the request is sent. Must be positive and finite.
+    /// </summary>
+    public TimeSpan Timeout
+    {
+        get;
+        set => field = WebSettings.Validate(value);
+    }
+
+    /// <summary>True once <see cref="SendWebRequest"/> has been called.</summary>
+    public bool IsSent { get { lock (gate) return operation != null; } }
+
+    /// <summary>True once the outcome is visible. Reading it (on the main thread) is what makes a finished transfer visible.</summary>
+    public bool IsDone
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (!isDone && finished != null) Publish(finished);
+                return isDone;
+            }
+        }
+    }
+
+    /// <summary>A routine yielding the request waits until it is done; an unsent request does not hold it.</summary>
+    public bool KeepWaiting => IsSent && !IsDone;
+
+    public WebRequestResult Result { get { lock (gate) return result; } }
+
+    public bool IsSuccess => Result == WebRequestResult.Success;
+
+    /// <summary>
+    /// Empty unless the request failed: "HTTP/1.1 404 Not Found" for an error status, or a short text such as
+    /// "Cannot connect to destination host", "Request timeout", "Request aborted",
+    /// "Refused address: not http or https". It never contains the address.
+    /// </summary>
+    public string Error { get { lock (gate) return error; } }
+
+    /// <summary>The HTTP status of the reply; 0 when there was none.</summary>
+    public long ResponseCode { get { lock (gate) return responseCode; } }
+
+    /// <summary>The reply body (also for an error status); empty until done.</summary>
+    public byte[] Bytes { get { lock (gate) return bytes; } }
+
+    /// <summary>The reply body decoded as UTF-8 (a leading byte-order mark dropped); empty until done.</summary>
+    public string Text
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (!isDone) return "";
+                return text ??= DecodeUtf8(bytes);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the exchange and returns the operation to wait on. An address that is not http or https fails at
+    /// once (done at the first look, with a warning that names only its scheme). Sending again returns the same
+    /// operation; sending a released request gives an aborted one.
+    /// </summary>
+    public WebRequestOperation SendWebRequest()
+    {
+        lock (gate)
+        {
+            if (operation != null) return operation;
+            operation = new WebRequestOperation(this);
+            if (disposed)
+            {
+                finished = new Outcome(WebRequestResult.Aborted, AbortedText, 0, Array.Empty<byte>());
+                transfer = Task.CompletedTask;
+                return operation;
+            }
+            if (!WebAddress.TryParse(Url, out var uri))
+            {
+                Log.Warning($"{WebAddress.RefusedText} ({WebAddress.DescribeScheme(Url)}); the request was not sent.");
+                finished = new Outcome(WebRequestResult.ConnectionError, WebAddress.RefusedText, 0, Array.Empty<byte>());
+                transfer = Task.CompletedTask;
+                return operation;
+            }
+            var token = abort.Token;
+            var timeout = Timeout;
+            var content = form?.ToContent();
+            transfer = Task.Run(() => TransferAsync(uri, content, timeout, token));
+            return operation;
+        }
+    }
+
+    /// <summary>Sends (if not sent yet) and completes once the outcome is visible; see <see cref="WebRequestOperation.GetAwaiter"/>.</summary>
+    public Task<WebRequestResult> SendAsync() => SendWebRequest().AsTask();
+
+    /// <summary>Aborts the exchange if it is still in flight (its result becomes <see cref="WebRequestResult.Aborted"/>). Safe to call more than once.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            if (operation != null && !isDone)
+                Publish(new Outcome(WebRequestResult.Aborted, AbortedText, 0, Array.Empty<byte>()));
+        }
+        abort.Cancel();
+    }
+
+    /// <summary>Names the method and the log-safe address only.</summary>
+    public override string ToString() => $"{Method} {LogAddress}";
+
+    /// <summary>
+    /// Lets the media layer report that a reply which arrived could not be decoded; only a successful,
+    /// finished request changes.
+    /// </summary>
+    internal void ReportDataProcessingError(string message)
+    {
+        lock (gate)
+        {
+            if (!isDone || result != WebRequestResult.Success) return;
+            result = WebRequestResult.DataProcessingError;
+            error = message ?? "";
+        }
+    }
+
+    /// <summary>True when the transfer has ended but the main thread has not looked yet (tests use it).</summary>
+    internal bool HasUnpublishedOutcome { get { lock (gate) return !isDone && finished != null; } }
+
+    internal Task<WebRequestResult> GetCompletionTask()
+    {
+        lock (gate)
+        {
+            SendWebRequest();
+            return completion ??= AwaitCompletionAsync(transfer!);
+        }
+    }
+
+    private async Task<WebRequestResult> AwaitCompletionAsync(Task work)
+    {
+        // Resumes on the caller's context (the main-thread context of the frame loop), where the outcome is published.
+        await work;
+        _ = IsDone;
+        return Result;
+    }
+
+    private void Publish(Outcome outcome)
+    {
+        isDone = true;
+        result = outcome.Result;
+        error = outcome.Error;
+        responseCode = outcome.ResponseCode;
+        bytes = outcome.Body;
+        text = null;
+    }
+
+    private async Task TransferAsync(Uri uri, HttpContent? content, TimeSpan timeout, CancellationToken abortToken)
+    {
+        Outcome outcome;
+        using var timer = new CancellationTokenSource(timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abortToken, timer.Token);
+        using var message = new HttpRequestMessage(Method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri) { Content = content };
+        try
+        {
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            outcome = code >= 400
+                ? new Outcome(WebRequestResult.ProtocolError, StatusLine(response), code, body)
+                : new Outcome(WebRequestResult.Success, "", code, body);
+        }
+        catch (Exception failure)
+        {
+            if (abortToken.IsCancellationRequested)
+                outcome = new Outcome(WebRequestResult.Aborted, AbortedText, 0, Array.Empty<byte>());
+            else if (timer.IsCancellationRequested)
+                outcome = new Outcome(WebRequestResult.ConnectionError, TimeoutText, 0, Array.Empty<byte>());
+            else
+                outcome = new Outcome(WebRequestResult.ConnectionError, DescribeFailure(failure), 0, Array.Empty<byte>());
+        }
+        lock (gate) finished = outcome;
+    }
+
+    /// <summary>"HTTP/1.1 404 Not Found": the reply's version, status code and reason phrase.</summary>
+    internal static string StatusLine(HttpResponseMessage response)
+    {
+        var v = response.Version;
+        string version = v.Major >= 2 ? v.Major.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"{v.Major}.{Math.Max(v.Minor, 0)}";
+        string reason = response.ReasonPhrase ?? "";
+        string line = $"HTTP/{version} {(int)response.StatusCode}";
+        return reason.Length > 0 ? $"{line} {reason}" : line;
+    }
+
+    private static string DescribeFailure(Exception failure)
+    {
+        for (var e = failure; e != null; e = e.InnerException)
+        {
+            if (e is HttpRequestException http)
+            {
+                switch (http.HttpRequestError)
+                {
+                    case HttpRequestError.NameResolutionError: return "Cannot resolve destination host";
+                    case HttpRequestError.ConnectionError: return "Cannot connect to destination host";
+                    case HttpRequestError.SecureConnectionError: return "Unable to complete SSL connection";
+                    case HttpRequestError.ResponseEnded: return "Connection closed before the reply was complete";
+                    case HttpRequestError.InvalidResponse:
+                    case HttpRequestError.HttpProtocolError: return "Invalid reply from the server";
+                    case HttpRequestError.ConfigurationLimitExceeded: return "Reply too large";
+                }
+            }
+            if (e is SocketException socket)
+            {
+                return socket.SocketErrorCode switch
+                {
+                    SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain => "Cannot resolve destination host",
+                    SocketError.ConnectionReset or SocketError.ConnectionAborted => "Connection closed before the reply was complete",
+                    _ => "Cannot connect to destination host",
+                };
+            }
+            if (e is IOException) return "Connection closed before the reply was complete";
+        }
+        return "Cannot connect to destination host";
+    }
+
+    private static string DecodeUtf8(byte[] data)
+    {
+        ReadOnlySpan<byte> span = data;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            UseCookies = false,
+            AllowAutoRedirect = true,
+        };
+        // Each request carries its own time-out (see TransferAsync), so the client's own limit is off.
+        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    private sealed record Outcome(WebRequestResult Result, string Error, long ResponseCode, byte[] Body);
+}
+
+/// <summary>
+/// The wait for one sent request: yield it from a frame routine (it holds the routine until the request is
+/// done) or await it (it resumes on the awaiting context once the outcome is visible).
+/// </summary>
+public sealed class WebRequestOperation : IYieldInstruction
+{
+    internal WebRequestOperation(WebRequest request) => Request = request;
+
+    public WebRequest Request { get; }
+
+    /// <summary>True once the request's outcome is visible; reading it makes a finished transfer visible.</summary>
+    public bool IsDone => Request.IsDone;
+
+    public bool KeepWaiting => !Request.IsDone;
+
+    public Task<WebRequestResult> AsTask() => Request.GetCompletionTask();
+
+    public System.Runtime.CompilerServices.TaskAwaiter<WebRequestResult> GetAwaiter() => AsTask().GetAwaiter();
+}
