@@ -156,8 +156,7 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
         stop.Cancel();
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.NotEqual("", request.Error);
-        Assert.DoesNotContain("127.0.0.1", request.Error);
+        Assert.Equal("Connection closed before the reply was complete", request.Error);
         Assert.Equal("", request.Text);
     }
 
@@ -263,6 +262,46 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
         Assert.Equal(WebRequestResult.Success, await first.SendAsync().WaitAsync(Bound));
         Assert.Equal(WebRequestResult.ProtocolError, await second.SendWebRequest());
         Assert.True(second.IsDone);
+    }
+
+    /// <summary>A main-thread context that runs posted work only when pumped.</summary>
+    private sealed class PumpedContext : SynchronizationContext
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<(SendOrPostCallback, object?)> queue = new();
+        public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
+        public void Pump() { while (queue.TryDequeue(out var item)) item.Item1(item.Item2); }
+    }
+
+    [Fact]
+    public void An_await_resumes_on_the_main_thread_context_when_it_is_pumped()
+    {
+        using var request = WebRequest.Get(server.Url("/text"));
+        var context = new PumpedContext();
+        var saved = SynchronizationContext.Current;
+        Task<WebRequestResult> awaited;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try { awaited = request.SendAsync(); }
+        finally { SynchronizationContext.SetSynchronizationContext(saved); }
+
+        var clock = Stopwatch.StartNew();
+        while (!request.HasUnpublishedOutcome)
+        {
+            Assert.True(clock.Elapsed < Bound, "the transfer never finished");
+            Thread.Sleep(1);
+        }
+        Thread.Sleep(20);
+        Assert.False(awaited.IsCompleted); // the continuation waits for the main thread
+
+        while (!awaited.IsCompleted)
+        {
+            Assert.True(clock.Elapsed < Bound, "the continuation was never posted");
+            context.Pump();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(awaited.IsCompletedSuccessfully);
+        Assert.Equal(WebRequestResult.Success, awaited.Result);
+        Assert.Equal(LoopbackServer.TextBody, request.Text);
     }
 
     [Theory]
