@@ -1,0 +1,269 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Quendrel.StandIn;
+
+/// <summary>
+/// A local stand-in for the product's backend: a Kestrel web service on a loopback address that answers every backend
+/// endpoint with the reply envelope, serves the shop's auto-login pages, the audiobook page, e-books, generated media
+/// and avatar models, records every request, and misbehaves on demand per endpoint.
+/// </summary>
+public sealed class StandInBackend : IAsyncDisposable
+{
+    private const int MaxRecorded = 10_000;
+
+    private readonly WebApplication _app;
+    private readonly StandInOptions _options;
+    private readonly StandInSettings _settings;
+    private readonly ILogger _log;
+    private readonly TokenStore _tokens = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly List<ReceivedRequest> _received = new();
+    private readonly Dictionary<string, (string Method, Func<ApiRequest, Reply> Handler)> _api = new(StringComparer.OrdinalIgnoreCase);
+    private StandInData? _data;
+    private Pages? _pages;
+    private MediaService? _media;
+    private int _disposed;
+
+    private StandInBackend(WebApplication app, StandInOptions options, StandInSettings settings)
+    {
+        _app = app;
+        _options = options;
+        _settings = settings;
+        _log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quendrel.StandIn");
+    }
+
+    /// <summary>Starts a stand-in backend and waits until it listens.</summary>
+    /// <exception cref="ArgumentException">The bind address is not a loopback address.</exception>
+    public static async Task<StandInBackend> StartAsync(StandInOptions? options = null, CancellationToken ct = default)
+    {
+        options ??= new StandInOptions();
+        var address = ParseLoopback(options.BindAddress);
+        if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), options.Port, "Port must be 0 to 65535.");
+        var settings = StandInSettings.Load(options.SettingsPath);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(StandInBackend).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = "Production",
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = 1024 * 1024;
+            k.Listen(address, options.Port);
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; });
+        var app = builder.Build();
+        var backend = new StandInBackend(app, options, settings);
+        app.Run(backend.HandleAsync);
+        try
+        {
+            await app.StartAsync(ct);
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var port = new Uri(bound).Port;
+            backend.BaseUrl = $"http://{(address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString())}:{port}";
+            backend.Initialise();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        return backend;
+    }
+
+    private static IPAddress ParseLoopback(string? bindAddress)
+    {
+        if (string.Equals(bindAddress, "localhost", StringComparison.OrdinalIgnoreCase)) return IPAddress.Loopback;
+        if (IPAddress.TryParse(bindAddress, out var ip) && IPAddress.IsLoopback(ip)) return ip;
+        throw new ArgumentException($"The stand-in binds to loopback addresses only, not '{bindAddress}'.", nameof(bindAddress));
+    }
+
+    private void Initialise()
+    {
+        foreach (var w in _settings.Warnings) _log.LogWarning("{Warning}", w);
+        var data = SampleDataBuilder.Build(_options.Seed, BaseUrl, _settings, DateTime.Now);
+        var api = new BackendApi(data, _tokens, () => DateTime.Now);
+        foreach (var (path, method, handler) in api.Routes()) _api[path] = (method, handler);
+        _pages = new Pages(data, _tokens);
+        _media = new MediaService(data, _options.MediaDirectory, _options.GenerateMedia, _log);
+        Volatile.Write(ref _data, data);
+    }
+
+    /// <summary>The base address, "http://127.0.0.1:PORT", without a trailing slash.</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    /// <summary>The sample data; the list, cart, friends, avatar and arena calls change it.</summary>
+    public StandInData Data => _data ?? throw new InvalidOperationException("The stand-in has not started.");
+
+    /// <summary>Per-endpoint failure switches.</summary>
+    public FailureModes Failures { get; } = new();
+
+    /// <summary>Folder of the media cache for this seed.</summary>
+    public string MediaCacheDirectory => _media?.Root ?? "";
+
+    /// <summary>Every request received since start (or since <see cref="ClearReceived"/>), oldest first; a snapshot.</summary>
+    public IReadOnlyList<ReceivedRequest> Received
+    {
+        get { lock (_received) return _received.ToArray(); }
+    }
+
+    /// <summary>Forgets the recorded requests.</summary>
+    public void ClearReceived()
+    {
+        lock (_received) _received.Clear();
+    }
+
+    /// <summary>The current token of a member (the one login hands out), made when there is none or it has expired.</summary>
+    public string IssueToken(string userId)
+    {
+        if (Data.FindUser(userId) is null) throw new ArgumentException($"Unknown user id '{userId}'.", nameof(userId));
+        return _tokens.Issue(userId);
+    }
+
+    /// <summary>Expires the member's current token: later calls made with it answer "002"; the next login hands out a new one.</summary>
+    public void ExpireToken(string userId)
+    {
+        if (Data.FindUser(userId) is null) throw new ArgumentException($"Unknown user id '{userId}'.", nameof(userId));
+        _tokens.Expire(userId);
+    }
+
+    private static string Normalise(string path) => path.Length > 1 && path.EndsWith('/') ? path.TrimEnd('/') : path;
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var data = Volatile.Read(ref _data);
+        if (data is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+        var request = context.Request;
+        var path = request.Path.HasValue ? request.Path.Value! : "/";
+        List<FormField>? form = new();
+        if (HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method))
+        {
+            try
+            {
+                form = await ApiRequest.ReadFormAsync(request, context.RequestAborted);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or BadHttpRequestException)
+            {
+                return;   // the client went away while sending
+            }
+        }
+        var query = ApiRequest.ParseQuery(request.QueryString.Value);
+        Record(new ReceivedRequest(request.Method, path, (IReadOnlyList<FormField>?)form ?? Array.Empty<FormField>(), query, request.ContentType));
+        if (form is null)
+        {
+            await new TextReply(StatusCodes.Status413PayloadTooLarge, "Payload Too Large").WriteAsync(context, FailureMode.None);
+            return;
+        }
+
+        var failure = Failures.Find(path);
+        switch (failure.Mode)
+        {
+            case FailureMode.DropConnection:
+                context.Abort();
+                return;
+            case FailureMode.Slow:
+                using (var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token))
+                {
+                    try { await Task.Delay(failure.Delay, both.Token); }
+                    catch (OperationCanceledException)
+                    {
+                        if (!context.RequestAborted.IsCancellationRequested) context.Abort();
+                        return;
+                    }
+                }
+                break;
+            case FailureMode.HttpError:
+                await new TextReply(failure.Status, ReasonPhrases.GetReasonPhrase(failure.Status)).WriteAsync(context, FailureMode.None);
+                return;
+        }
+
+        Reply reply;
+        try
+        {
+            reply = await RouteAsync(new ApiRequest(context, Normalise(path), form, query));
+        }
+        catch (Exception e)
+        {
+            // Method and path only: the query and the form can carry tokens and passwords.
+            _log.LogWarning("Stand-in handler failed for {Method} {Path}: {Error}", request.Method, path, e.GetType().Name);
+            reply = new TextReply(StatusCodes.Status500InternalServerError, "Internal Server Error");
+        }
+        try
+        {
+            await reply.WriteAsync(context, failure.Mode);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            // The client went away while the reply was written.
+        }
+    }
+
+    private void Record(ReceivedRequest r)
+    {
+        lock (_received)
+        {
+            if (_received.Count >= MaxRecorded) _received.RemoveRange(0, MaxRecorded / 10);
+            _received.Add(r);
+        }
+    }
+
+    private async Task<Reply> RouteAsync(ApiRequest r)
+    {
+        var method = r.Method;
+        var isGet = HttpMethods.IsGet(method) || HttpMethods.IsHead(method);
+        if (_api.TryGetValue(r.Path, out var route))
+        {
+            var allowed = route.Method == "GET" ? isGet : HttpMethods.IsPost(method);
+            if (!allowed) return new TextReply(StatusCodes.Status405MethodNotAllowed, "Method Not Allowed", route.Method == "GET" ? "GET, HEAD" : "POST");
+            return route.Handler(r);
+        }
+
+        var pages = _pages!;
+        Func<ApiRequest, Reply>? page = r.Path.ToLowerInvariant() switch
+        {
+            "/autologin_home_vr" => pages.Home,
+            "/autologin_stats_vr" => pages.Stats,
+            "/ecommerce/autologin_checkout_vr" => pages.Checkout,
+            "/api/audiolibro" => pages.Audiobook,
+            "/" => _ => pages.Index(),
+            _ => null,
+        };
+        if (page is null && r.Path.StartsWith("/ebooks/", StringComparison.OrdinalIgnoreCase) && r.Path.EndsWith(".html", StringComparison.OrdinalIgnoreCase))
+        {
+            var name = r.Path["/ebooks/".Length..^".html".Length];
+            if (MediaPaths.SafeName().IsMatch(name)) page = x => pages.Ebook(x, name);
+        }
+        if (page is not null)
+            return isGet ? page(r) : new TextReply(StatusCodes.Status405MethodNotAllowed, "Method Not Allowed", "GET, HEAD");
+
+        if (isGet && await _media!.TryServeAsync(r.Path) is { } media) return media;
+        return new TextReply(StatusCodes.Status404NotFound, "Not Found");
+    }
+
+    /// <summary>Stops listening, ends pending slow replies and media makers, and frees the port.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        _stopping.Cancel();
+        _media?.Dispose();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        try { await _app.StopAsync(limit.Token); }
+        catch (OperationCanceledException) { }
+        await _app.DisposeAsync();
+    }
+}

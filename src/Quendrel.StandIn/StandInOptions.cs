@@ -1,0 +1,24 @@
+namespace Quendrel.StandIn;
+
+/// <summary>How a <see cref="StandInBackend"/> starts.</summary>
+public sealed class StandInOptions
+{
+    /// <summary>TCP port to listen on; 0 picks a free one.</summary>
+    public int Port { get; set; } = 0;
+
+    /// <summary>Seed of the sample data and of the generated media; the same seed gives the same catalogue.</summary>
+    public int Seed { get; set; } = 20270101;
+
+    /// <summary>Folder that caches generated media (covers, panoramas, audio, video). Defaults to a folder under the system temp folder, one per seed.</summary>
+    public string? MediaDirectory { get; set; }
+
+    /// <summary>When false, media missing from the cache answer 404 instead of being generated.</summary>
+    public bool GenerateMedia { get; set; } = true;
+
+    /// <summary>Address to bind; must be a loopback address.</summary>
+    public string BindAddress = "127.0.0.1";
+
+    /// <summary>Path of the settings file with the sample readers; defaults to standin.settings.json beside the assembly
+    /// (or the QUENDREL_STANDIN_SETTINGS environment variable when set).</summary>
+    public string? SettingsPath { get; set; }
+}
