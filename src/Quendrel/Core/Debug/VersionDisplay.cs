@@ -1,0 +1,13 @@
+namespace Quendrel.Utilities;
+
+/// <summary>Appends the application's version to a label's text once, when the label's room is built.</summary>
+public class VersionDisplay : Component
+{
+    internal Label version = null!;
+
+    protected override void OnCreated()
+    {
+        if (!Quendrel.Wiring.Require(this, version, nameof(version))) return;
+        version.Text += World.Version;
+    }
+}

@@ -1,0 +1,14 @@
+/// <summary>A wired event with one scene-object argument.</summary>
+public class MyEventSceneObject : WiredEvent<SceneObject>
+{
+}
+
+/// <summary>A wired event with one flag argument.</summary>
+public class MyEventBool : WiredEvent<bool>
+{
+}
+
+/// <summary>A wired event with one text argument.</summary>
+public class MyEventString : WiredEvent<string>
+{
+}

@@ -1,0 +1,15 @@
+namespace Quendrel.SceneLoading;
+
+/// <summary>Requests its scene group when a button bound to <see cref="LoadSceneGroup"/> is clicked.</summary>
+public class SceneLoader : Component
+{
+    internal SceneGroupSO sceneGroup = null!;
+    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
+
+    public void LoadSceneGroup()
+    {
+        if (!Wiring.Require(this, sceneGroup, nameof(sceneGroup)) ||
+            !Wiring.Require(this, sceneGroupRequestEvent, nameof(sceneGroupRequestEvent))) return;
+        sceneGroupRequestEvent.RaiseEvent(sceneGroup.group);
+    }
+}
