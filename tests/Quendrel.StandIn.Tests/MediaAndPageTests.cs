@@ -1,0 +1,217 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Quendrel.StandIn.Tests;
+
+public class MediaAndPageTests : IClassFixture<BackendFixture>
+{
+    private readonly BackendFixture _f;
+    private StandInBackend B => _f.Backend;
+    public MediaAndPageTests(BackendFixture f) => _f = f;
+
+    /// <summary>Width and height from a JPEG's start-of-frame marker.</summary>
+    internal static (int Width, int Height) JpegSize(byte[] jpeg)
+    {
+        Assert.True(jpeg.Length > 4 && jpeg[0] == 0xFF && jpeg[1] == 0xD8 && jpeg[2] == 0xFF, "not a JPEG");
+        var i = 2;
+        while (i + 9 < jpeg.Length)
+        {
+            Assert.Equal(0xFF, jpeg[i]);
+            var marker = jpeg[i + 1];
+            var length = (jpeg[i + 2] << 8) | jpeg[i + 3];
+            if (marker is >= 0xC0 and <= 0xC3)
+                return ((jpeg[i + 7] << 8) | jpeg[i + 8], (jpeg[i + 5] << 8) | jpeg[i + 6]);
+            i += 2 + length;
+        }
+        throw new Xunit.Sdk.XunitException("no start-of-frame marker");
+    }
+
+    private async Task<(HttpResponseMessage Response, byte[] Body)> Get(StandInClient c, string url)
+    {
+        var r = await c.Http.GetAsync(url);
+        return (r, await r.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task Covers_and_panoramas_are_JPEGs_of_their_sizes()
+    {
+        using var c = new StandInClient(B);
+        var (r, cover) = await Get(c, B.Data.Books[3].CoverUrl);
+        Assert.Equal("image/jpeg", r.Content.Headers.ContentType?.MediaType);
+        Assert.Equal((256, 384), JpegSize(cover));
+
+        var pano = B.Data.Categories[0].Image360Url;
+        var (r2, panorama) = await Get(c, pano);
+        Assert.Equal("image/jpeg", r2.Content.Headers.ContentType?.MediaType);
+        Assert.Equal((2048, 1024), JpegSize(panorama));
+
+        var picture = B.Data.VBooks[0].Scenes[0].CanvasImage;
+        Assert.Equal((512, 384), JpegSize((await Get(c, picture)).Body));
+    }
+
+    [Theory]
+    [InlineData("/media/covers/999.jpg")]
+    [InlineData("/media/covers/..%2F..%2Fetc%2Fpasswd.jpg")]
+    [InlineData("/media/360/pano-99.jpg")]
+    [InlineData("/media/360/pano-1.jpg")]
+    [InlineData("/media/images/anything.jpg")]
+    [InlineData("/media/audio/other.mp3")]
+    [InlineData("/avatars/nobody.glb")]
+    [InlineData("/ebooks/999.html")]
+    [InlineData("/no/such/page")]
+    public async Task Unknown_media_and_pages_answer_404(string path)
+    {
+        using var c = new StandInClient(B);
+        using var r = await c.Http.GetAsync(path);
+        Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task Avatars_are_listed_and_served_as_valid_glTF_binaries()
+    {
+        using var c = new StandInClient(B);
+        using var index = JsonDocument.Parse(await c.Http.GetStringAsync("/avatars/index.json"));
+        var avatars = index.RootElement.GetProperty("avatars").EnumerateArray().ToArray();
+        Assert.True(avatars.Length >= 3);
+        Assert.Contains(avatars, a => a.GetProperty("id").GetString() == B.Data.Reader.AvatarId);
+        foreach (var a in avatars)
+        {
+            var id = a.GetProperty("id").GetString()!;
+            Assert.Matches("^[A-Za-z0-9_-]{1,64}$", id);
+            Assert.False(string.IsNullOrEmpty(a.GetProperty("name").GetString()));
+            var (r, glb) = await Get(c, $"/avatars/{id}.glb");
+            Assert.Equal("model/gltf-binary", r.Content.Headers.ContentType?.MediaType);
+            Assert.Equal("glTF", Encoding.ASCII.GetString(glb, 0, 4));
+            Assert.Equal(2u, BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(4)));
+            Assert.Equal((uint)glb.Length, BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(8)));
+            var jsonLength = (int)BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(12));
+            Assert.Equal("JSON", Encoding.ASCII.GetString(glb, 16, 4));
+            Assert.Equal(0, jsonLength % 4);
+            using var gltf = JsonDocument.Parse(glb.AsMemory(20, jsonLength));
+            var binLength = (int)BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(20 + jsonLength));
+            Assert.Equal("BIN\0", Encoding.ASCII.GetString(glb, 24 + jsonLength, 4));
+            Assert.Equal(glb.Length, 28 + jsonLength + binLength);
+            var root = gltf.RootElement;
+            Assert.Equal("2.0", root.GetProperty("asset").GetProperty("version").GetString());
+            Assert.Single(root.GetProperty("nodes").EnumerateArray());
+            Assert.True(root.GetProperty("buffers")[0].GetProperty("byteLength").GetInt32() <= binLength);
+            // Every accessor fits inside its buffer view, and every index names a vertex.
+            var views = root.GetProperty("bufferViews").EnumerateArray().ToArray();
+            var accessors = root.GetProperty("accessors").EnumerateArray().ToArray();
+            foreach (var acc in accessors)
+            {
+                var view = views[acc.GetProperty("bufferView").GetInt32()];
+                var size = acc.GetProperty("type").GetString() == "VEC3" ? 12 : 2;
+                Assert.Equal(view.GetProperty("byteLength").GetInt32(), acc.GetProperty("count").GetInt32() * size);
+            }
+            var vertexCount = accessors[0].GetProperty("count").GetInt32();
+            var indexView = views[accessors[2].GetProperty("bufferView").GetInt32()];
+            var bin = glb.AsSpan(28 + jsonLength + indexView.GetProperty("byteOffset").GetInt32(), indexView.GetProperty("byteLength").GetInt32());
+            for (var i = 0; i < bin.Length; i += 2) Assert.InRange(BinaryPrimitives.ReadUInt16LittleEndian(bin[i..]), 0, vertexCount - 1);
+        }
+    }
+
+    [Fact]
+    public async Task Audio_and_video_are_made_with_ffmpeg_or_answer_404_without_it()
+    {
+        using var c = new StandInClient(B);
+        var hasFfmpeg = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => File.Exists(Path.Combine(d, "ffmpeg")));
+        var music = B.Data.VBooks[0].Scenes.First(s => s.MusicPath.Length > 0).MusicPath;
+        var (ra, mp3) = await Get(c, music);
+        var (rv, mp4) = await Get(c, B.BaseUrl + "/media/video/clip-1.mp4");
+        if (!hasFfmpeg)
+        {
+            Assert.Equal(HttpStatusCode.NotFound, ra.StatusCode);
+            Assert.Equal(HttpStatusCode.NotFound, rv.StatusCode);
+            return;
+        }
+        Assert.Equal("audio/mpeg", ra.Content.Headers.ContentType?.MediaType);
+        Assert.True(mp3.Length > 1000);
+        Assert.True(Encoding.ASCII.GetString(mp3, 0, 3) == "ID3" || (mp3[0] == 0xFF && (mp3[1] & 0xE0) == 0xE0), "not an MP3");
+        Assert.Equal("video/mp4", rv.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("ftyp", Encoding.ASCII.GetString(mp4, 4, 4));
+
+        // Video players read by ranges.
+        using var ranged = new HttpRequestMessage(HttpMethod.Get, "/media/video/clip-1.mp4");
+        ranged.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(0, 99);
+        using var part = await c.Http.SendAsync(ranged);
+        Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+        Assert.Equal(100, (await part.Content.ReadAsByteArrayAsync()).Length);
+    }
+
+    [Theory]
+    [InlineData("/autoLogin_home_vr", "Quendrel - Home")]
+    [InlineData("/autoLogin_stats_vr", "Quendrel - Statistiche")]
+    [InlineData("/ecommerce/autoLogin_checkout_vr", "Quendrel - Carrello")]
+    public async Task Auto_login_pages_show_the_page_for_a_valid_pair_and_the_login_page_otherwise(string path, string title)
+    {
+        using var c = new StandInClient(B);
+        var token = B.IssueToken("1001");
+        var good = await c.Http.GetStringAsync($"{path}?user_id=1001&auth_token={token}");
+        Assert.Contains($"<title>{title}</title>", good);
+        Assert.DoesNotContain(token, good);
+
+        foreach (var query in new[] { $"?user_id=1002&auth_token={token}", "?user_id=1001&auth_token=wrong", "?user_id=&auth_token=", "" })
+            Assert.Contains("<title>Quendrel - Accesso richiesto</title>", await c.Http.GetStringAsync(path + query));
+        Assert.Equal(new[] { "user_id", "auth_token" }, B.Received.First(r => r.Path == path).Query.Select(q => q.Name));
+    }
+
+    [Fact]
+    public async Task Audiobook_page_holds_an_audio_element_pointing_at_an_mp3_of_the_stand_in()
+    {
+        using var c = new StandInClient(B);
+        var token = B.IssueToken("1001");
+        var book = B.Data.Books[7];
+        var html = await c.Http.GetStringAsync($"/api/audiolibro/?user_id=1001&auth_token={token}&book_id={book.Id}");
+        Assert.Contains("<title>Quendrel - Audiolibro:", html);
+        var src = Regex.Match(html, "<audio[^>]*src=\"([^\"]+)\"").Groups[1].Value;
+        Assert.StartsWith(B.BaseUrl + "/media/audio/", src);
+        Assert.EndsWith(".mp3", src);
+
+        using var missing = await c.Http.GetAsync($"/api/audiolibro/?user_id=1001&auth_token={token}&book_id=0");
+        Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+        Assert.Contains("Accesso richiesto", await c.Http.GetStringAsync($"/api/audiolibro/?user_id=1001&auth_token=x&book_id={book.Id}"));
+    }
+}
+
+public class MediaCacheTests
+{
+    [Fact]
+    public async Task Media_are_cached_by_seed_and_served_from_the_cache_without_generating()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quendrel-standin-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            byte[] first;
+            string id;
+            await using (var b = await StandInBackend.StartAsync(new StandInOptions { MediaDirectory = dir }))
+            {
+                using var c = new StandInClient(b);
+                id = b.Data.Books[11].Id;
+                first = await c.Http.GetByteArrayAsync($"/media/covers/{id}.jpg");
+                Assert.True(File.Exists(Path.Combine(b.MediaCacheDirectory, "covers", id + ".jpg")));
+            }
+            await using (var b = await StandInBackend.StartAsync(new StandInOptions { MediaDirectory = dir, GenerateMedia = false }))
+            {
+                using var c = new StandInClient(b);
+                Assert.Equal(first, await c.Http.GetByteArrayAsync($"/media/covers/{id}.jpg"));
+                using var notCached = await c.Http.GetAsync($"/media/covers/{b.Data.Books[12].Id}.jpg");
+                Assert.Equal(HttpStatusCode.NotFound, notCached.StatusCode);
+            }
+            await using (var b = await StandInBackend.StartAsync(new StandInOptions { MediaDirectory = dir, Seed = 7, GenerateMedia = false }))
+            {
+                using var c = new StandInClient(b);
+                using var otherSeed = await c.Http.GetAsync($"/media/covers/{b.Data.Books[11].Id}.jpg");
+                Assert.Equal(HttpStatusCode.NotFound, otherSeed.StatusCode);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+}
