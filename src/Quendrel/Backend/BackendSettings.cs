@@ -1,0 +1,49 @@
+namespace Quendrel;
+
+/// <summary>
+/// Where the backend is and how long one exchange may take, kept per world (the program has one world; tests
+/// run several side by side, each against its own local backend).
+/// </summary>
+public sealed class BackendSettings
+{
+    /// <summary>The address used until the program sets one: a backend on this machine.</summary>
+    public const string DefaultBaseUrl = "http://127.0.0.1:5080";
+
+    private static readonly BackendSettings Fallback = new();
+
+    private string baseUrl = DefaultBaseUrl;
+    private TimeSpan timeout = WebSettings.DefaultTimeout;
+
+    /// <summary>The settings of the world running on this thread (or process-wide ones when there is none).</summary>
+    public static BackendSettings Current => World.Current is { } world ? Of(world) : Fallback;
+
+    public static BackendSettings Of(World world) => world.GetOrAddService(static () => new BackendSettings());
+
+    /// <summary>The backend's base address, scheme and host with no trailing slash.</summary>
+    public string BaseUrl
+    {
+        get => baseUrl;
+        set
+        {
+            var address = (value ?? "").Trim().TrimEnd('/');
+            if (!WebAddress.IsHttpOrHttps(address))
+                Log.Error($"The backend address must be an http or https address ({WebAddress.DescribeScheme(address)}); requests to it will be refused.");
+            baseUrl = address;
+        }
+    }
+
+    /// <summary>The longest one backend exchange may take; a longer one fails as a time-out.</summary>
+    public TimeSpan Timeout
+    {
+        get => timeout;
+        set
+        {
+            if (value <= TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan || value.TotalMilliseconds > int.MaxValue)
+            {
+                Log.Error($"A web time-out must be positive and finite; {WebSettings.DefaultTimeout.TotalSeconds:0} s is kept.");
+                return;
+            }
+            timeout = value;
+        }
+    }
+}

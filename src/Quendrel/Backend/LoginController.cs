@@ -1,0 +1,62 @@
+using System.Collections;
+using Quendrel;
+
+/// <summary>
+/// Sends the typed e-mail address and password to the backend. Whatever the reply code, the reply's record
+/// replaces the signed-in reader's login record; code "000" (letter case ignored) invokes
+/// <see cref="onLoginSuccessful"/>; then the label shows the reply's message. A failed exchange changes
+/// nothing. Neither the password nor the token ever reaches the log.
+/// </summary>
+public class LoginController : Component
+{
+    internal LoginDataSO userData = null!;
+    internal InputField email = null!;
+    internal InputField password = null!;
+    internal Label errorMessage = null!;
+    internal WiredEvent onLoginSuccessful = new();
+    internal LoginModel? loginModel;
+    internal WebRequest? request;
+    internal WebForm? form;
+
+    /// <summary>Starts one login request (the login button is bound to it).</summary>
+    public void Login()
+    {
+        if (!Wiring.Require(this, userData, nameof(userData)) ||
+            !Wiring.Require(this, email, nameof(email)) ||
+            !Wiring.Require(this, password, nameof(password))) return;
+        StartRoutine(SendLogin());
+    }
+
+    private IEnumerator SendLogin()
+    {
+        // The form is read now: what is typed after the press belongs to the next request.
+        form = new WebForm();
+        form.AddField("email", email.Text);
+        form.AddField("password", password.Text);
+        using var own = BackendRequest.Post(EndpointsContainer.LOGIN_API, form);
+        request = own;
+        yield return own.SendWebRequest();
+
+        if (!BackendRequest.TryReadReply(own, nameof(LoginController), out LoginModel reply)) yield break;
+        loginModel = reply;
+        SaveDataInSO();
+        Log.Info(loginModel.EnvelopeLine() + " [User ID:" + loginModel.data.user_id + "] [Role:" + loginModel.data.role + "]");
+        CheckLoginCondition();
+        SetErrorMessage();
+    }
+
+    /// <summary>Replaces the reader's record whole with the reply's (an empty record when the reply has none).</summary>
+    private void SaveDataInSO() => userData.loginData = loginModel?.data ?? new LoginData();
+
+    private void CheckLoginCondition()
+    {
+        if (string.Equals(loginModel?.responseCode, "000", StringComparison.OrdinalIgnoreCase)) onLoginSuccessful.Invoke();
+    }
+
+    private void SetErrorMessage()
+    {
+        if (errorMessage != null) errorMessage.Text = loginModel?.message ?? "";
+    }
+
+    protected override void OnDestroyed() => request?.Dispose();
+}

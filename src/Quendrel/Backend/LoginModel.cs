@@ -1,0 +1,6 @@
+/// <summary>The login reply: the envelope and the login record.</summary>
+[Serializable]
+public class LoginModel : BaseModel
+{
+    public LoginData data = new();
+}
