@@ -16,6 +16,15 @@ public sealed class Clock
         if (useRealTime) real = Stopwatch.StartNew();
     }
 
+    /// <summary>
+    /// Slack allowed when a wait compares the clock with its due time: frame times are floats, so a run of
+    /// 0.02 s frames adds up to a hair under 1 s; without it such a wait would slip a whole frame.
+    /// </summary>
+    internal const double WaitTolerance = 1e-5;
+
+    /// <summary>True once <paramref name="now"/> has reached <paramref name="due"/> (within the float slack of frame times).</summary>
+    internal static bool Reached(double now, double due) => now + WaitTolerance >= due;
+
     public bool IsVirtual => real == null;
     public float TimeScale { get; set; } = 1f;
     /// <summary>Frame times above this are cut (a long stall does not jump the game).</summary>

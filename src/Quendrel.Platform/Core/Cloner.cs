@@ -81,6 +81,9 @@ internal static class Cloner
         }
     }
 
+    private static bool IsFrameworkType(Type type) =>
+        type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
+
     private static object? Remap(object? o, Dictionary<object, object> map) =>
         o != null && map.TryGetValue(o, out var m) ? m : o;
 
@@ -112,7 +115,25 @@ internal static class Cloner
             foreach (var item in src) copy.Add(CopyValue(item, elem, map, depth + 1));
             return copy;
         }
-        if (type.IsSerializable && !type.Namespace!.StartsWith("System", StringComparison.Ordinal))
+        // Dictionaries and sets get their own copy too (same comparer), or every copy would share one.
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var args = type.GetGenericArguments();
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry e in (IDictionary)value)
+                copy[CopyValue(e.Key, args[0], map, depth + 1)!] = CopyValue(e.Value, args[1], map, depth + 1);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var elem = type.GetGenericArguments()[0];
+            var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in (IEnumerable)value) add.Invoke(copy, new[] { CopyValue(item, elem, map, depth + 1) });
+            return copy;
+        }
+        // Records of the system's own (in a namespace of its own or the global one) are copied field by field.
+        if (type.IsSerializable && !IsFrameworkType(type))
         {
             var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)

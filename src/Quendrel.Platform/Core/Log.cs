@@ -65,7 +65,14 @@ public sealed partial class EngineLog
         var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} [{Short(level)}] {text}";
         if (EchoToConsole) Console.Error.WriteLine(line);
         lock (fileLock) file?.WriteLine(line);
-        MessageLogged?.Invoke(text, stackTrace, level);
+        var listeners = MessageLogged;
+        if (listeners == null) return;
+        foreach (var h in listeners.GetInvocationList())
+        {
+            // A failing listener must not turn logging into a crash, nor log again (it could fail again).
+            try { ((Action<string, string, LogLevel>)h)(text, stackTrace, level); }
+            catch (Exception ex) { Console.Error.WriteLine($"Log listener failed: {ex.GetType().Name}: {Redact(ex.Message)}"); }
+        }
     }
 
     public void ClearHistory() { lock (history) history.Clear(); }
@@ -79,17 +86,19 @@ public sealed partial class EngineLog
         _ => "exception",
     };
 
-    [GeneratedRegex(@"(?i)\b(auth_token|token|password|passwd|pwd)(\s*[=:]\s*)(""?)[^&\s""\]]+")]
+    // key=value, key: value and JSON "key":"value" forms; the key may end a longer name (access_token) and a
+    // quoted value is masked up to its closing quote, spaces included.
+    [GeneratedRegex(@"(?i)(?<![a-z0-9])(?<key>auth_token|token|password|passwd|pwd)(?<sep>""?\s*[=:]\s*)(?:(?<q>"")[^""]*|[^&\s""\]}]+)")]
     private static partial Regex SecretPattern();
 
-    /// <summary>Masks values that look like credentials (key=value or key: value forms).</summary>
+    /// <summary>Masks values that look like credentials (key=value, key: value and JSON forms).</summary>
     public static string Redact(string text)
     {
         if (text.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0 &&
             text.IndexOf("pass", StringComparison.OrdinalIgnoreCase) < 0 &&
             text.IndexOf("pwd", StringComparison.OrdinalIgnoreCase) < 0)
             return text;
-        return SecretPattern().Replace(text, m => m.Groups[1].Value + m.Groups[2].Value + m.Groups[3].Value + "***");
+        return SecretPattern().Replace(text, m => m.Groups["key"].Value + m.Groups["sep"].Value + m.Groups["q"].Value + "***");
     }
 }
 

@@ -37,19 +37,29 @@ public sealed partial class Routine : IYieldInstruction
 
     public void Stop() => Finish();
 
+    /// <summary>True while one of the routine's iterators is executing (the routine may stop itself from there).</summary>
+    internal bool Advancing;
+
     internal void Finish()
     {
         if (IsDone) return;
         IsDone = true;
-        // Release every iterator's own finally blocks (a routine that is abandoned still runs its release step).
+        // An iterator cannot be disposed while it runs: a routine that stops itself is released by the
+        // scheduler once its iterator comes back from MoveNext.
+        if (!Advancing) ReleaseIterators();
+        Owner?.RoutineEnded(this);
+        Finished?.Invoke(this);
+    }
+
+    /// <summary>Runs every iterator's own finally blocks, innermost first (an abandoned routine still releases).</summary>
+    internal void ReleaseIterators()
+    {
         while (stack.Count > 0)
         {
             var e = stack.Pop();
             try { (e as IDisposable)?.Dispose(); }
             catch (Exception ex) { Log.Exception(ex); }
         }
-        Owner?.RoutineEnded(this);
-        Finished?.Invoke(this);
     }
 
     [GeneratedRegex(@"^<(?<m>[^>]+)>d__\d+")]
@@ -119,8 +129,8 @@ public sealed class RoutineScheduler
         switch (r.wait)
         {
             case null: return true;
-            case WaitForSeconds: return clock.Time >= r.resumeTime;
-            case WaitForSecondsRealtime: return clock.RealtimeSinceStartup >= r.resumeTime;
+            case WaitForSeconds: return Clock.Reached(clock.Time, r.resumeTime);
+            case WaitForSecondsRealtime: return Clock.Reached(clock.RealtimeSinceStartup, r.resumeTime);
             case IYieldInstruction y:
                 try { return !y.KeepWaiting; }
                 catch (Exception ex) { Log.Exception(ex); return true; }
@@ -135,11 +145,21 @@ public sealed class RoutineScheduler
         while (!r.IsDone)
         {
             bool moved;
+            r.Advancing = true;
             try { moved = r.Top.MoveNext(); }
             catch (Exception ex)
             {
+                r.Advancing = false;
                 Log.Exception(ex);
                 r.Finish();
+                r.ReleaseIterators(); // in case it had stopped itself before throwing
+                return;
+            }
+            r.Advancing = false;
+            if (r.IsDone)
+            {
+                // Stopped from inside its own body: release it now that no iterator runs.
+                r.ReleaseIterators();
                 return;
             }
             if (!moved)

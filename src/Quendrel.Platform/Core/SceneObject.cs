@@ -139,16 +139,41 @@ public sealed class SceneObject : EngineObject
         return component != null;
     }
 
+    /// <summary>
+    /// Whether lookups that skip inactive objects see this object: active in the hierarchy or, inside a template
+    /// (which never wakes), switched on below the template's root.
+    /// </summary>
+    private bool ActiveForLookup
+    {
+        get
+        {
+            if (activeInHierarchy) return true;
+            if (destroyed) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var o = t.SceneObject;
+                if (o.isTemplate) return true;
+                if (!o.activeSelf) return false;
+            }
+            return false;
+        }
+    }
+
     /// <summary>First component of the type on this object or below it, depth first in child order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !isTemplate) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !ActiveForLookup) return null;
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    private static T? FindInChildren<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        var own = o.GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.children)
+        foreach (var child in o.Transform.children)
         {
             if (!includeInactive && !child.SceneObject.activeSelf) continue;
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = FindInChildren<T>(child.SceneObject, includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -157,16 +182,15 @@ public sealed class SceneObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive, true);
+        if (includeInactive || ActiveForLookup) Collect(this, list, includeInactive);
         return list.ToArray();
     }
 
-    private static void Collect<T>(SceneObject o, List<T> list, bool includeInactive, bool root) where T : class
+    private static void Collect<T>(SceneObject o, List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !o.activeSelf) return;
-        if (!includeInactive && root && !o.activeInHierarchy && !o.isTemplate) return;
         foreach (var c in o.components) if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in o.Transform.children) Collect(child.SceneObject, list, includeInactive, false);
+        foreach (var child in o.Transform.children)
+            if (includeInactive || child.SceneObject.activeSelf) Collect(child.SceneObject, list, includeInactive);
     }
 
     /// <summary>First component of the type on this object or one of its ancestors.</summary>
@@ -174,7 +198,7 @@ public sealed class SceneObject : EngineObject
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
-            if (!includeInactive && !t.SceneObject.ActiveInHierarchy && !t.SceneObject.isTemplate) continue;
+            if (!includeInactive && !t.SceneObject.ActiveForLookup) continue;
             var c = t.SceneObject.GetComponent<T>();
             if (c != null) return c;
         }

@@ -68,7 +68,9 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
+        // System.Numerics multiplies like Hamilton products: a * b applies b first, so the local rotation goes
+        // right of the parent's (local first, then the parent's), matching LocalToWorld and the setter below.
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 

@@ -148,10 +148,16 @@ public sealed class World : IDisposable
         for (var i = 0; i < frames; i++) Step(deltaTime);
     }
 
-    /// <summary>Steps frames covering <paramref name="seconds"/> of game time.</summary>
+    /// <summary>
+    /// Steps frames covering <paramref name="seconds"/> of game time (of unscaled time while the time scale is 0).
+    /// Each frame counts for what the clock lets it advance: at most <see cref="Clock.MaximumDeltaTime"/>, scaled.
+    /// </summary>
     public void StepSeconds(float seconds, float deltaTime = 1f / 72f)
     {
-        var frames = (int)Math.Ceiling(seconds / deltaTime - 1e-6);
+        if (deltaTime <= 0 || float.IsNaN(deltaTime) || !(seconds > 0)) return;
+        double perFrame = Math.Min(deltaTime, Clock.MaximumDeltaTime);
+        if (Clock.TimeScale > 0) perFrame *= Clock.TimeScale;
+        var frames = (int)Math.Ceiling((seconds - Clock.WaitTolerance) / perFrame);
         StepFrames(Math.Max(frames, 0), deltaTime);
     }
 
@@ -186,6 +192,21 @@ public sealed class World : IDisposable
         {
             if (c.destroyed || !c.enabledState || !c.started) continue;
             if (late) Invoke(c, static x => x.OnLateFrame()); else Invoke(c, static x => x.OnFrame());
+        }
+    }
+
+    /// <summary>Calls each handler of an engine event; one that throws is logged and the others still run.</summary>
+    internal static void Raise<T>(Action<T>? handlers, T arg)
+    {
+        if (handlers == null) return;
+        if (handlers.HasSingleTarget)
+        {
+            try { handlers(arg); } catch (Exception ex) { Quendrel.Platform.Log.Exception(ex); }
+            return;
+        }
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)h)(arg); } catch (Exception ex) { Quendrel.Platform.Log.Exception(ex); }
         }
     }
 
@@ -234,7 +255,7 @@ public sealed class World : IDisposable
         }
         if (delays.Count == 0) return;
         var now = Clock.Time; var real = Clock.RealtimeSinceStartup;
-        var due = delays.Where(d => (d.realtime ? real : now) >= d.due).ToList();
+        var due = delays.Where(d => Clock.Reached(d.realtime ? real : now, d.due)).ToList();
         if (due.Count == 0) return;
         delays.RemoveAll(d => due.Contains(d));
         foreach (var d in due) d.tcs.TrySetResult();
@@ -322,8 +343,8 @@ public sealed class World : IDisposable
         if (c.created && !(c is Transform)) Invoke(c, static x => x.OnDestroyed());
     }
 
-    internal void NotifyHierarchyChanged(SceneObject o) => HierarchyChanged?.Invoke(o);
-    internal void NotifyComponentAdded(Component c) => ComponentAddedEvent?.Invoke(c);
+    internal void NotifyHierarchyChanged(SceneObject o) => Raise(HierarchyChanged, o);
+    internal void NotifyComponentAdded(Component c) => Raise(ComponentAddedEvent, c);
     internal void NotifyTransformChanged(SceneObject o) { }
 
     internal void QueueDestroy(EngineObject o)

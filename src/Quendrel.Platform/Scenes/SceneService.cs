@@ -45,7 +45,7 @@ public sealed class SceneOperation : IYieldInstruction
         if (IsDone) return;
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        World.Raise(Completed, this);
     }
 }
 
@@ -102,7 +102,7 @@ public sealed class SceneService
         if (ActiveScene == scene) return true;
         var old = ActiveScene;
         ActiveScene = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        Raise(ActiveSceneChanged, old, scene);
         return true;
     }
 
@@ -180,7 +180,8 @@ public sealed class SceneService
             op.Progress = Math.Min(0.9f, 0.9f * (op.totalFrames - op.framesLeft) / op.totalFrames);
             if (op.framesLeft > 0) continue;
             operations.Remove(op);
-            op.complete?.Invoke();
+            // A load whose scene was unloaded meanwhile (or replaced by a single load) builds nothing.
+            if (!op.Scene.Gone) op.complete?.Invoke();
             op.Finish();
         }
     }
@@ -190,9 +191,11 @@ public sealed class SceneService
         if (pendingSingle == null) return;
         var name = pendingSingle;
         pendingSingle = null;
-        foreach (var op in operations) op.Finish();
+        // Pending operations end with the scenes they worked on; their handlers may start new ones.
+        var pending = operations.ToArray();
         operations.Clear();
         LoadSceneNow(name);
+        foreach (var op in pending) op.Finish();
     }
 
     private void BuildScene(Scene scene, SceneDefinition def)
@@ -206,7 +209,7 @@ public sealed class SceneService
         scene.IsActivated = true;
         foreach (var root in scene.roots.ToArray()) root.RefreshActivation();
         if (ActiveScene == null || ActiveScene.Gone) SetActiveScene(scene);
-        SceneLoaded?.Invoke(scene);
+        World.Raise(SceneLoaded, scene);
     }
 
     private void UnloadNow(Scene scene)
@@ -221,9 +224,20 @@ public sealed class SceneService
         {
             var old = ActiveScene;
             ActiveScene = open.FirstOrDefault(s => s.IsLoaded);
-            ActiveSceneChanged?.Invoke(old, ActiveScene);
+            Raise(ActiveSceneChanged, old, ActiveScene);
         }
-        SceneUnloaded?.Invoke(scene);
+        World.Raise(SceneUnloaded, scene);
+    }
+
+    // A listener that throws is logged; the other listeners and the frame go on.
+    private static void Raise(Action<Scene?, Scene?>? handlers, Scene? from, Scene? to)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene?, Scene?>)h)(from, to); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
     }
 
     internal void UnloadAllNow()
