@@ -26,15 +26,17 @@ public sealed class StandInBackend : IAsyncDisposable
     private readonly TokenStore _tokens = new();
     private readonly CancellationTokenSource _stopping = new();
     private readonly List<ReceivedRequest> _received = new();
+    private readonly WarningRecorder _warnings;
     private readonly Dictionary<string, (string Method, Func<ApiRequest, Reply> Handler)> _api = new(StringComparer.OrdinalIgnoreCase);
     private StandInData? _data;
     private Pages? _pages;
     private MediaService? _media;
     private int _disposed;
 
-    private StandInBackend(WebApplication app, StandInOptions options, StandInSettings settings)
+    private StandInBackend(WebApplication app, StandInOptions options, StandInSettings settings, WarningRecorder warnings)
     {
         _app = app;
+        _warnings = warnings;
         _options = options;
         _settings = settings;
         _log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quendrel.StandIn");
@@ -63,8 +65,10 @@ public sealed class StandInBackend : IAsyncDisposable
         });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; });
+        var warnings = new WarningRecorder();
+        builder.Logging.AddProvider(warnings);
         var app = builder.Build();
-        var backend = new StandInBackend(app, options, settings);
+        var backend = new StandInBackend(app, options, settings, warnings);
         app.Run(backend.HandleAsync);
         try
         {
@@ -96,7 +100,7 @@ public sealed class StandInBackend : IAsyncDisposable
         var api = new BackendApi(data, _tokens, () => DateTime.Now);
         foreach (var (path, method, handler) in api.Routes()) _api[path] = (method, handler);
         _pages = new Pages(data, _tokens);
-        _media = new MediaService(data, _options.MediaDirectory, _options.GenerateMedia, _log);
+        _media = new MediaService(data, _options.MediaDirectory, _options.GenerateMedia, _log, _options.FindFfmpeg);
         Volatile.Write(ref _data, data);
     }
 
@@ -111,6 +115,9 @@ public sealed class StandInBackend : IAsyncDisposable
 
     /// <summary>Folder of the media cache for this seed.</summary>
     public string MediaCacheDirectory => _media?.Root ?? "";
+
+    /// <summary>The warnings logged since start (they never carry tokens, passwords or queries).</summary>
+    internal IReadOnlyList<string> LoggedWarnings => _warnings.Lines;
 
     /// <summary>Every request received since start (or since <see cref="ClearReceived"/>), oldest first; a snapshot.</summary>
     public IReadOnlyList<ReceivedRequest> Received

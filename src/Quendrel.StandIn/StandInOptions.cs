@@ -21,4 +21,7 @@ public sealed class StandInOptions
     /// <summary>Path of the settings file with the sample readers; defaults to standin.settings.json beside the assembly
     /// (or the QUENDREL_STANDIN_SETTINGS environment variable when set).</summary>
     public string? SettingsPath { get; set; }
+
+    /// <summary>Finds the ffmpeg program; tests replace it to walk the path without ffmpeg.</summary>
+    internal Func<string?> FindFfmpeg { get; set; } = Ffmpeg.Find;
 }

@@ -214,4 +214,48 @@ public class MediaCacheTests
             try { Directory.Delete(dir, recursive: true); } catch (DirectoryNotFoundException) { }
         }
     }
+
+    [Fact]
+    public async Task Without_ffmpeg_audio_and_video_answer_404_with_one_warning_and_pictures_still_work()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quendrel-standin-noff-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var b = await StandInBackend.StartAsync(new StandInOptions { MediaDirectory = dir, FindFfmpeg = () => null });
+            using var c = new StandInClient(b);
+            foreach (var path in new[] { "/media/audio/music-1.mp3?auth_token=secret-value", "/media/audio/narration-2.mp3", "/media/video/arena-1.mp4" })
+                for (var i = 0; i < 2; i++)
+                {
+                    using var r = await c.Http.GetAsync(path);
+                    Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
+                }
+            using (var cover = await c.Http.GetAsync(b.Data.Books[0].CoverUrl)) Assert.Equal(HttpStatusCode.OK, cover.StatusCode);
+            Assert.Single(b.LoggedWarnings, w => w.Contains("ffmpeg"));
+            Assert.DoesNotContain(b.LoggedWarnings, w => w.Contains("secret-value"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+
+    [Fact]
+    public async Task Simultaneous_first_requests_for_one_picture_share_one_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quendrel-standin-race-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var b = await StandInBackend.StartAsync(new StandInOptions { MediaDirectory = dir });
+            using var c = new StandInClient(b);
+            var url = b.Data.Categories[3].Image360Url;
+            var bodies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => c.Http.GetByteArrayAsync(url)));
+            Assert.All(bodies, x => Assert.Equal(bodies[0], x));
+            Assert.Equal((2048, 1024), MediaAndPageTests.JpegSize(bodies[0]));
+            Assert.Single(Directory.GetFiles(Path.Combine(b.MediaCacheDirectory, "360")));   // no leftover temporary files
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
 }

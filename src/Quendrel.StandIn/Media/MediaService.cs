@@ -19,12 +19,13 @@ internal sealed class MediaService : IDisposable
     private readonly CancellationTokenSource _stopping = new();
     private readonly ConcurrentDictionary<string, Lazy<Task<string?>>> _jobs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pictureNames;
-    private readonly Lazy<string?> _ffmpeg = new(Ffmpeg.Find);
+    private readonly Lazy<string?> _ffmpeg;
     private int _ffmpegWarned;
     private volatile bool _noH264;
 
-    public MediaService(StandInData data, string? mediaDirectory, bool generate, ILogger log)
+    public MediaService(StandInData data, string? mediaDirectory, bool generate, ILogger log, Func<string?> findFfmpeg)
     {
+        _ffmpeg = new Lazy<string?>(findFfmpeg);
         _data = data;
         _generate = generate;
         _log = log;
