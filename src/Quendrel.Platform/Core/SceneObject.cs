@@ -74,7 +74,7 @@ public sealed class SceneObject : EngineObject
         }
         else
         {
-            // Children first go inactive, then this object (mirrors activation order in reverse).
+            // This object goes inactive first, then its children, in the same order as activation.
             World?.ObjectDeactivated(this);
             foreach (var c in Transform.children.ToArray()) c.SceneObject.RefreshActivation();
         }

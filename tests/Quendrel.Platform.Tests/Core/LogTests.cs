@@ -62,6 +62,18 @@ public class LogTests
         Assert.Single(first.Log.History);
     }
 
+    [Fact]
+    public void A_disposed_world_no_longer_takes_the_messages_of_its_thread()
+    {
+        var world = new World();
+        Assert.Same(world.Log, EngineLog.Current);
+        world.Dispose();
+        Assert.NotSame(world.Log, EngineLog.Current);
+        Log.Info("after the world");
+        Assert.Empty(world.Log.History);
+        Assert.Null(World.Current);
+    }
+
     [Theory]
     [InlineData("login with auth_token=abc123", "abc123")]
     [InlineData("GET https://books.example/api/shelf?user=4&auth_token=abc123&page=2", "abc123")]
@@ -72,6 +84,8 @@ public class LogTests
     [InlineData("{\"auth_token\":\"abc123\",\"id\":4}", "abc123")]
     [InlineData("{\"password\": \"secret\"}", "secret")]
     [InlineData("pwd=secret;", "secret")]
+    [InlineData("refresh with access_token=abc123", "abc123")]
+    [InlineData("password=\"two words\" given", "words")]
     public void Secrets_are_redacted_before_anything_is_written(string message, string secret)
     {
         using var world = new World();

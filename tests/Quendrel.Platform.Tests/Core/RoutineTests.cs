@@ -153,6 +153,24 @@ public class RoutineTests
         Assert.Equal(4, polls);
     }
 
+    private IEnumerator AwaitTask(Task task)
+    {
+        yield return task;
+        trace.Add("task done");
+    }
+
+    [Fact]
+    public void Yielding_a_task_waits_until_it_completes()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        host.StartRoutine(AwaitTask(world.Delay(0.5f)));
+        world.StepFrames(4, 0.1f);
+        Assert.Empty(trace);
+        world.Step(0.1f);
+        Assert.Equal(new[] { "task done" }, trace);
+    }
+
     private IEnumerator Outer()
     {
         trace.Add("outer 1");
