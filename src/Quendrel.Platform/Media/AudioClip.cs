@@ -197,28 +197,36 @@ internal sealed class PcmSampleReader(AudioClip clip, float[] pcm) : AudioSample
 
 internal sealed class Mp3SampleReader : AudioSampleReader
 {
-    private readonly MpegFile file;
+    private readonly byte[] mp3;
+    private MpegFile file;
     private long position;
     private bool broken;
 
     public Mp3SampleReader(AudioClip clip, byte[] mp3) : base(clip)
     {
-        file = new MpegFile(new MemoryStream(mp3, writable: false));
+        this.mp3 = mp3;
+        file = Open();
     }
 
     public override long Position => position;
+
+    private MpegFile Open() => new(new MemoryStream(mp3, writable: false));
 
     public override void Seek(long frame)
     {
         frame = Math.Clamp(frame, 0, Clip.SampleFrames);
         if (frame == position) return;
-        int bytesPerFrame = sizeof(float) * Clip.Channels;
+        // The decoder's own seek lands near, not on, the frame asked for (and MPEG frames borrow bits from
+        // earlier ones), so a seek decodes forward: from here when the target is ahead, else from the start.
         try
         {
-            // The decoder seeks to the start of the MPEG frame that holds the target; skip the rest by reading.
-            file.Position = frame * bytesPerFrame;
-            long landed = file.Position / bytesPerFrame;
-            if (landed < frame) Skip(frame - landed);
+            if (frame < position)
+            {
+                file.Dispose();
+                file = Open();
+                position = 0;
+            }
+            Skip(frame - position);
         }
         catch (Exception)
         {
@@ -229,12 +237,12 @@ internal sealed class Mp3SampleReader : AudioSampleReader
 
     private void Skip(long frames)
     {
-        Span<float> scratch = stackalloc float[1152 * 2];
+        var scratch = new float[4096 * Clip.Channels];
         int channels = Clip.Channels;
         while (frames > 0)
         {
             int want = (int)Math.Min(frames, scratch.Length / channels);
-            int got = file.ReadSamples(scratch[..(want * channels)]) / channels;
+            int got = file.ReadSamples(scratch, 0, want * channels) / channels;
             if (got <= 0) return;
             frames -= got;
         }
