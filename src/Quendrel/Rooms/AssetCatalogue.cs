@@ -1,0 +1,117 @@
+using Quendrel.SceneLoading;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// Every data asset the rooms share, made once at start-up and kept for the whole run: channels, login
+/// records, scene groups and text variables. Rooms take their assets from here by reference; assets that
+/// belong to one room only are made by that room's builder.
+/// </summary>
+public sealed class AssetCatalogue
+{
+    public AssetCatalogue()
+    {
+        LoginGroup = Group("Login", SceneType.Single, new SceneReference(LoginRoom.SceneName, LoginRoom.BuildPath));
+        SceneGroups = DataAsset.Create<SceneGroupCollectionSO>("Scene Groups");
+        SceneGroups.groups = new[] { LoginGroup };
+        EditorRole.data = "editor";
+    }
+
+    public static AssetCatalogue Of(World world) => world.GetService<AssetCatalogue>()
+        ?? throw new InvalidOperationException("The game is not installed in this world.");
+
+    // ---- scene loading ----
+
+    /// <summary>The scene-group request channel.</summary>
+    public SceneGroupEventSO SceneGroupRequest { get; } = DataAsset.Create<SceneGroupEventSO>("Scene Group Request");
+
+    /// <summary>Raised once a requested group has loaded.</summary>
+    public Quendrel.VoidEventSO SceneGroupLoaded { get; } = DataAsset.Create<Quendrel.VoidEventSO>("Scene Group Loaded");
+
+    /// <summary>Raised by each room once its reader is ready; takes the loading screen down.</summary>
+    public Quendrel.VoidEventSO PlayerLoaded { get; } = DataAsset.Create<Quendrel.VoidEventSO>("Player Loaded");
+
+    /// <summary>Quits the application.</summary>
+    public Quendrel.VoidEventSO QuitApplication { get; } = DataAsset.Create<Quendrel.VoidEventSO>("Quit Application");
+
+    /// <summary>The login room, the group loaded at start.</summary>
+    public SceneGroupSO LoginGroup { get; }
+
+    /// <summary>Every scene group, in the order readers search them.</summary>
+    public SceneGroupCollectionSO SceneGroups { get; }
+
+    // ---- account ----
+
+    /// <summary>The signed-in reader's login record.</summary>
+    public LoginDataSO ReaderLogin { get; } = DataAsset.Create<LoginDataSO>("Reader Login Data");
+
+    /// <summary>The record of the friend whose library or room is visited (only its username is used).</summary>
+    public LoginDataSO FriendLogin { get; } = DataAsset.Create<LoginDataSO>("Friend Login Data");
+
+    /// <summary>The role the editor-only objects are shown for: "editor".</summary>
+    public StringSO EditorRole { get; } = DataAsset.Create<StringSO>("Editor Role");
+
+    // ---- shared text variables ----
+
+    /// <summary>The chosen category code.</summary>
+    public StringSO CategoryCode { get; } = DataAsset.Create<StringSO>("Category Code");
+
+    /// <summary>The research mode of the category list ("categories" or "editors").</summary>
+    public StringSO ResearchMode { get; } = DataAsset.Create<StringSO>("Research Mode");
+
+    /// <summary>The book-type filter.</summary>
+    public StringSO BookTypeFilter { get; } = DataAsset.Create<StringSO>("Book Type Filter");
+
+    /// <summary>The VBook to load.</summary>
+    public StringSO VBookId { get; } = DataAsset.Create<StringSO>("VBook Id");
+
+    /// <summary>The e-book address to open.</summary>
+    public StringSO EbookUrl { get; } = DataAsset.Create<StringSO>("Ebook Url");
+
+    /// <summary>The chosen 360-degree image address.</summary>
+    public StringSO Image360Url { get; } = DataAsset.Create<StringSO>("Image 360 Url");
+
+    /// <summary>The category whose scenery is listed.</summary>
+    public StringSO SceneryCategory { get; } = DataAsset.Create<StringSO>("Scenery Category");
+
+    // ---- channels shared by several rooms ----
+
+    /// <summary>Empties the queued category, door and shelf requests.</summary>
+    public global::VoidEventSO CleanPreviousRequests { get; } = DataAsset.Create<global::VoidEventSO>("Clean Previous Requests");
+
+    /// <summary>The reader's nickname has been retrieved.</summary>
+    public global::StringEventSO NicknameRetrieved { get; } = DataAsset.Create<global::StringEventSO>("Nickname Retrieved");
+
+    /// <summary>Switches the microphone.</summary>
+    public Quendrel.VoidEventSO MicrophoneToggle { get; } = DataAsset.Create<Quendrel.VoidEventSO>("Microphone Toggle");
+
+    /// <summary>Carries the avatar id to load.</summary>
+    public Quendrel.StringEventSO LoadAvatar { get; } = DataAsset.Create<Quendrel.StringEventSO>("Load Avatar");
+
+    /// <summary>Carries the reader's new player name.</summary>
+    public Quendrel.StringEventSO PlayerNameChanged { get; } = DataAsset.Create<Quendrel.StringEventSO>("Player Name Changed");
+
+    /// <summary>A book has been chosen.</summary>
+    public BooksEventChannelSO BookChosen { get; } = DataAsset.Create<BooksEventChannelSO>("Book Chosen");
+
+    /// <summary>A bookshelf page has arrived.</summary>
+    public BookshelfEventChannelSO BookshelfRetrieved { get; } = DataAsset.Create<BookshelfEventChannelSO>("Bookshelf Retrieved");
+
+    /// <summary>A door asks for its sub-categories.</summary>
+    public DoorEventChannelSO DoorRequest { get; } = DataAsset.Create<DoorEventChannelSO>("Door Request");
+
+    /// <summary>A door's sub-categories have arrived.</summary>
+    public DoorEventChannelSO DoorRetrieved { get; } = DataAsset.Create<DoorEventChannelSO>("Door Retrieved");
+
+    /// <summary>A door is emptied.</summary>
+    public DoorEventChannelSO DoorCleaning { get; } = DataAsset.Create<DoorEventChannelSO>("Door Cleaning");
+
+    private static SceneGroupSO Group(string name, SceneType firstType, params SceneReference[] scenes)
+    {
+        var asset = DataAsset.Create<SceneGroupSO>(name + " Group");
+        asset.group = new SceneGroup { GroupName = name };
+        for (var i = 0; i < scenes.Length; i++)
+            asset.group.Scenes.Add(new SceneData { Reference = scenes[i], SceneType = i == 0 ? firstType : SceneType.Single });
+        return asset;
+    }
+}

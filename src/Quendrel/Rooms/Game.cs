@@ -1,0 +1,47 @@
+using Quendrel.SceneLoading;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// Puts the system into a world: applies the settings, makes the asset catalogue, registers every room's
+/// builder under its name and build path, and opens "Managers" alone, whose scene manager then loads the
+/// initial group.
+/// </summary>
+public static class Game
+{
+    /// <summary>A room of the build: its scene name, its build path and the code that builds it.</summary>
+    private sealed record Room(string Name, string BuildPath, Action<Scene, AssetCatalogue, GameSettings> Build);
+
+    private static readonly Room[] Rooms =
+    {
+        new(ManagersRoom.SceneName, ManagersRoom.BuildPath, ManagersRoom.Build),
+        new(LoginRoom.SceneName, LoginRoom.BuildPath, LoginRoom.Build),
+    };
+
+    public static AssetCatalogue Install(World world, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        world.MakeCurrent();
+
+        var backend = BackendSettings.Of(world);
+        backend.BaseUrl = settings.BackendUrl;
+        if (settings.WebTimeoutSeconds > 0 && double.IsFinite(settings.WebTimeoutSeconds) && settings.WebTimeoutSeconds <= int.MaxValue / 1000.0)
+            backend.Timeout = TimeSpan.FromSeconds(settings.WebTimeoutSeconds);
+        else
+            Log.Error($"The web time-out must be a positive number of seconds; {backend.Timeout.TotalSeconds:0} s is kept.");
+
+        var assets = new AssetCatalogue();
+        world.SetService(settings);
+        world.SetService(assets);
+
+        foreach (var room in Rooms)
+        {
+            var build = room.Build;
+            world.Scenes.Register(room.Name, room.BuildPath, scene => build(scene, assets, settings));
+        }
+
+        world.Scenes.LoadSceneNow(SceneManager.MANAGERS_SCENE);
+        return assets;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Quendrel.Rooms;
+
+/// <summary>The settings the program starts the system with (command line, environment, or the local defaults).</summary>
+public sealed class GameSettings
+{
+    private string? avatarModelBaseUrl;
+
+    /// <summary>The backend's base address (scheme and host, no trailing slash).</summary>
+    public string BackendUrl { get; set; } = BackendSettings.DefaultBaseUrl;
+
+    /// <summary>Where avatar models are fetched ("{base}/{id}.glb"); the backend's "/avatars" unless set.</summary>
+    public string AvatarModelBaseUrl
+    {
+        get => avatarModelBaseUrl ?? BackendUrl.TrimEnd('/') + "/avatars";
+        set => avatarModelBaseUrl = value;
+    }
+
+    /// <summary>The longest one web exchange may take, in seconds.</summary>
+    public double WebTimeoutSeconds { get; set; } = WebSettings.DefaultTimeout.TotalSeconds;
+
+    /// <summary>Logs the start of every scene load and unload.</summary>
+    public bool LogSceneLoading { get; set; }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Quendrel.SceneLoading;
+using Quendrel.Utilities;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// "Managers", the permanent scene: the scene manager with its loading screen (a canvas in front of its own
+/// camera, both hidden until a load begins) and the overlays: the debug log panel (F1 shows or hides it), the
+/// frame rate and the version.
+/// </summary>
+public static class ManagersRoom
+{
+    public const string SceneName = "Managers";
+    public const string BuildPath = "Scenes/Managers.unity";
+
+    /// <summary>The loading camera stands far from every room, so only the loading screen is in its view.</summary>
+    private static readonly Vector3 LoadingCameraPosition = new(0, 500, 0);
+
+    public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
+    {
+        var (canvas, bar) = LoadingScreen();
+        var camera = LoadingCamera();
+
+        var managerObject = new SceneObject("SceneManager");
+        var manager = managerObject.AddComponent<SceneManager>();
+        manager.loadingBar = bar;
+        manager.loadingCanvas = canvas;
+        manager.loadingCamera = camera;
+        manager.initialSceneGroup = assets.LoginGroup;
+        manager.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        manager.sceneGroupLoadedEvent = assets.SceneGroupLoaded;
+        manager.playerLoadedEvent = assets.PlayerLoaded;
+        manager.quitApplication = assets.QuitApplication;
+        manager.fillSpeed = 1f;
+        manager.debug = settings.LogSceneLoading;
+
+        Overlays();
+    }
+
+    private static Camera LoadingCamera()
+    {
+        var o = new SceneObject("LoadingCamera");
+        o.Transform.Position = LoadingCameraPosition;
+        var camera = o.AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = new Color(0.06f, 0.07f, 0.1f);
+        o.SetActive(false);
+        return camera;
+    }
+
+    private static (Canvas canvas, Image bar) LoadingScreen()
+    {
+        var size = new Vector2(1280, 720);
+        var canvas = UIFactory.Canvas("LoadingCanvas", size, 3.2f, LoadingCameraPosition + new Vector3(0, 0, 3), Vector3.Zero);
+        canvas.Background = new Color(0.06f, 0.07f, 0.1f);
+        var root = canvas.Transform;
+        UIFactory.Label("LoadingTitle", root, "Quendrel", 0, 220, size.X, 120, 96, TextAlignment.Center);
+        var frame = UIFactory.Panel("LoadingBarFrame", root, 240, 420, 800, 36, new Color(0.2f, 0.22f, 0.28f));
+        frame.RaycastTarget = false;
+        var bar = UIFactory.Stretched("LoadingBar", frame.Transform, 4).SceneObject.AddComponent<Image>();
+        bar.Color = new Color(0.35f, 0.62f, 0.95f);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        canvas.SceneObject.SetActive(false);
+        return (canvas, bar);
+    }
+
+    private static void Overlays()
+    {
+        var size = new Vector2(1280, 720);
+        var canvas = UIFactory.Canvas("OverlayCanvas", size, 1f, Vector3.Zero, Vector3.Zero);
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.PlaneDistance = 0.5f;
+        canvas.SortingOrder = 100;
+        canvas.SceneObject.AddComponent<CanvasCameraBinder>().canvas = canvas;
+        var root = canvas.Transform;
+
+        // The debug display stays enabled (it keeps hearing the log); F1 shows or hides its panel.
+        var debugOverlay = UIFactory.Element("DebugOverlay", root, 16, 16, 640, 560);
+        var panel = UIFactory.Panel("DebugPanel", debugOverlay.Transform, 0, 0, 640, 560, new Color(0, 0, 0, 0.7f));
+        panel.RaycastTarget = false;
+        var text = UIFactory.Label("DebugText", panel.Transform, "", 10, 10, 620, 540, 14);
+        text.RichText = false;
+        var display = debugOverlay.SceneObject.AddComponent<DebugDisplay>();
+        display.display = text;
+        var toggle = debugOverlay.SceneObject.AddComponent<DebugOverlayToggle>();
+        toggle.panel = panel.SceneObject;
+        toggle.key = "F1";
+        panel.SceneObject.SetActive(false);
+
+        var fps = UIFactory.Label("FpsLabel", root, "", size.X - 176, 16, 160, 60, 20, TextAlignment.TopRight);
+        fps.RichText = false;
+        fps.SceneObject.AddComponent<DisplayFPS>();
+
+        var version = UIFactory.Label("VersionLabel", root, "Quendrel v", 16, size.Y - 40, 400, 30, 16, TextAlignment.BottomLeft);
+        version.RichText = false;
+        version.SceneObject.AddComponent<VersionDisplay>().version = version;
+    }
+}
