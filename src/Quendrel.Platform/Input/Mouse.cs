@@ -5,10 +5,11 @@ namespace Quendrel.Platform.Input;
 public enum MouseButton { Left, Right, Middle }
 
 /// <summary>
-/// The mouse (also answers to "&lt;Pointer&gt;"). Controls: "position" (window pixels), "delta" (motion since the
-/// previous frame; (0, 0) on a frame without motion), "scroll" (wheel motion since the previous frame),
-/// "leftButton", "rightButton", "middleButton". The desktop feeds it with <see cref="SetPosition"/>,
-/// <see cref="AddDelta"/>, <see cref="AddScroll"/> and <see cref="SetButton"/>.
+/// The mouse (also answers to "&lt;Pointer&gt;"). Controls: "position" (window pixels, origin top-left, y down,
+/// like the UI), "delta" (motion since the previous frame, x right and y up, so moving the mouse away from the
+/// reader is positive; (0, 0) on a frame without motion), "scroll" (wheel motion since the previous frame, y
+/// positive when the wheel turns forward), "leftButton", "rightButton", "middleButton". The desktop feeds it
+/// with <see cref="SetPosition"/>, <see cref="AddDelta"/>, <see cref="AddScroll"/> and <see cref="SetButton"/>.
 /// </summary>
 public sealed class Mouse : InputDevice
 {
@@ -57,7 +58,7 @@ public sealed class Mouse : InputDevice
     /// <summary>Feeds the pointer position in window pixels (it does not move the delta).</summary>
     public void SetPosition(Vector2 position) { Write(px, position.X); Write(py, position.Y); }
 
-    /// <summary>Adds motion; everything added between two input updates is that frame's delta.</summary>
+    /// <summary>Adds motion (x right, y up); everything added between two input updates is that frame's delta.</summary>
     public void AddDelta(Vector2 delta) { Accumulate(dx, delta.X); Accumulate(dy, delta.Y); }
 
     /// <summary>Adds wheel motion (y up, x right); summed like the delta.</summary>
