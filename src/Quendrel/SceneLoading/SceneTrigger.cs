@@ -9,10 +9,7 @@ public class SceneTrigger : Component
     internal SceneGroupSO sceneGroup = null!;
     internal SceneGroupEventSO sceneGroupRequestEvent = null!;
 
-    protected override void OnTriggerEntered(Collider other) => TriggerEntered(other);
-
-    /// <summary>What entering the volume does: a request when the entering collider's object carries "Player".</summary>
-    internal void TriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (other == null || !other.CompareTag(PlayerTag)) return;
         if (!Wiring.Require(this, sceneGroup, nameof(sceneGroup)) ||

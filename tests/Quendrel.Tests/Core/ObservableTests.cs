@@ -88,7 +88,7 @@ public class ObservableTests
         var announcements = 0;
         list.AnyValueChanged += _ => announcements++;
         Assert.False(list.Remove(5));
-        Assert.True(list.Contains(1));
+        Assert.Contains(1, list);
         Assert.Equal(0, announcements);
     }
 
@@ -102,6 +102,6 @@ public class ObservableTests
         list.Clear();
         wrapped.Add("direct");
         Assert.Equal(1, announcements);
-        Assert.Equal(1, list.Count);
+        Assert.Single(list);
     }
 }
