@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Globalization;
+using Quendrel;
+
+/// <summary>
+/// Fetches the arena's event list into the arena data asset (whatever the reply code) and, for code "000",
+/// raises its listener-list event. A fetch asked for while one is under way is dropped, not queued.
+/// </summary>
+public class GetArenaEventsController : Component
+{
+    /// <summary>Fetch once at start.</summary>
+    internal bool getOnStart = true;
+    internal ArenaRentalDataSO _arenaRentalDataSO = null!;
+    internal GameEvent? _gotArenaEventsEvent;
+    /// <summary>Write the reply to the log.</summary>
+    internal bool _debug;
+    internal GetArenaEventsModel? _getArenaEventsModel;
+    internal WebRequest? _request;
+    /// <summary>A list fetch is under way.</summary>
+    internal bool busy;
+
+    protected override void OnStarted()
+    {
+        if (getOnStart) GetArenaEvents();
+    }
+
+    public void GetArenaEvents()
+    {
+        if (busy) return;
+        if (!Wiring.Require(this, _arenaRentalDataSO, nameof(_arenaRentalDataSO))) return;
+        StartRoutine(SendGetArenaEvents());
+    }
+
+    private IEnumerator SendGetArenaEvents()
+    {
+        busy = true;
+        try
+        {
+            using var own = BackendRequest.Get(EndpointsContainer.GET_ARENA_EVENTS_API);
+            _request = own;
+            yield return own.SendWebRequest();
+
+            if (!BackendRequest.TryReadReply(own, nameof(GetArenaEventsController), out GetArenaEventsModel reply)) yield break;
+            _getArenaEventsModel = reply;
+            _arenaRentalDataSO.listOfArenaActiveEvents = reply.data;
+            if (reply.responseCode == "000") _gotArenaEventsEvent?.Raise();
+            if (_debug) WriteDump(reply);
+        }
+        finally
+        {
+            // Cleared however the fetch ends, so later fetches still run.
+            busy = false;
+        }
+    }
+
+    private static void WriteDump(GetArenaEventsModel reply)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Log.Info(reply.EnvelopeLine() + " ");
+        foreach (var e in reply.data)
+        {
+            if (e == null) continue;
+            Log.Info("[day:" + e.day.ToString(inv) + "] [month:" + e.month.ToString(inv) + "] [year:" + e.year.ToString(inv) +
+                     "] [name:" + e.name + "] [description:" + e.description + "] [userID:" + e.userId + "] [GuestID:" + e.guestId +
+                     "] [resourceUrl: " + e.resourceUrl + "] [timeSlot: " + e.timeSlot.ToString(inv) + "] [eventId:" + e.eventId + "]");
+        }
+    }
+
+    protected override void OnDestroyed() => _request?.Dispose();
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+
+/// <summary>
+/// Downloads pictures one at a time, first in first out, and puts each into a material's texture property, an
+/// on-screen image, or both, then raises the caller's channel. At most one download runs; the next starts in a
+/// frame after the previous one ended, however it ended.
+/// </summary>
+public class ImageController : Component
+{
+    internal TextureDownloadHandler? _downloadHandler;
+    internal WebRequest? _request;
+    internal Texture2D? _texture2D;
+    internal List<IEnumerator> _pendingRequests = new();
+    internal bool _isRequestRunning;
+
+    protected override void OnCreated() => _pendingRequests = new List<IEnumerator>();
+
+    /// <summary>
+    /// Queues one download. <paramref name="property"/> names the texture property of <paramref name="material"/>;
+    /// every target may be absent. <paramref name="failed"/>, when given, is called if the download fails, so a
+    /// caller waiting for the channel can recover.
+    /// </summary>
+    public void RetrieveImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed = null)
+    {
+        _pendingRequests.Add(RunQueuedRequest(DownloadImage(URI, property, material, imageEvent, image, failed)));
+    }
+
+    /// <summary>The last picture downloaded.</summary>
+    public Texture2D? GetTexture() => _texture2D;
+
+    protected override void OnFrame()
+    {
+        if (_isRequestRunning || _pendingRequests.Count == 0) return;
+        var next = _pendingRequests[0];
+        _pendingRequests.RemoveAt(0);
+        StartRoutine(next);
+    }
+
+    private IEnumerator RunQueuedRequest(IEnumerator download)
+    {
+        _isRequestRunning = true;
+        try
+        {
+            yield return download;
+        }
+        finally
+        {
+            // Cleared however the download ends: success, failure, a throw or the routine being stopped.
+            _isRequestRunning = false;
+        }
+    }
+
+    private IEnumerator DownloadImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed)
+    {
+        var request = WebRequest.GetTexture(URI);
+        var handler = new TextureDownloadHandler(request);
+        _request = request;
+        _downloadHandler = handler;
+        try
+        {
+            yield return request.SendWebRequest();
+            if (!handler.TryGetTexture(out var texture))
+            {
+                Log.Info(request.Error);
+                Log.Info(handler.Error);
+                failed?.Invoke();
+                yield break;
+            }
+            _texture2D = texture;
+            if (material != null)
+            {
+                if (string.IsNullOrEmpty(property)) Log.Warning($"ImageController on '{Name}': a picture for a material came without a texture property; the material is left as it was.");
+                else material.SetTexture(property, texture);
+            }
+            if (EngineObject.Alive(image)) image!.Sprite = new Sprite(texture, texture.Name);
+            imageEvent?.RaiseEvent();
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        _pendingRequests.Clear();
+        _request?.Dispose();
+    }
+}

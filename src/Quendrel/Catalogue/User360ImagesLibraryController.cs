@@ -1,0 +1,42 @@
+using System.Collections;
+using Quendrel;
+
+/// <summary>
+/// Fetches the addresses of the reader's own 360-degree images, appends them to the caller's list (what it
+/// held stays in front) and raises the caller's channel, whatever the reply code.
+/// </summary>
+public class User360ImagesLibraryController : Component
+{
+    internal LoginDataSO _loginDataSO = null!;
+    internal User360ImagesLibraryModel? _user360ImagesLibraryModel;
+    internal WebRequest? _request;
+    internal WebForm? _form;
+
+    /// <summary>
+    /// Starts one request. <paramref name="URIs"/> (may be null) receives the addresses in reply order;
+    /// <paramref name="urisDownloadedEvent"/> (may be null) is raised after a successful reply.
+    /// </summary>
+    public void GetUser360ImagesLibrary(List<string>? URIs, VoidEventSO? urisDownloadedEvent)
+    {
+        if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
+        StartRoutine(SendImagesRequest(URIs, urisDownloadedEvent));
+    }
+
+    private IEnumerator SendImagesRequest(List<string>? uris, VoidEventSO? retrievedEvent)
+    {
+        var login = BackendCalls.Record(_loginDataSO);
+        _form = new WebForm();
+        _form.AddField("user_id", login.user_id);
+        _form.AddField("auth_token", login.auth_token);
+        using var own = BackendRequest.Post(EndpointsContainer.USER_360IMAGES_LIBRARY_API, _form);
+        _request = own;
+        yield return own.SendWebRequest();
+
+        if (!BackendRequest.TryReadReply(own, nameof(User360ImagesLibraryController), out User360ImagesLibraryModel reply)) yield break;
+        _user360ImagesLibraryModel = reply;
+        uris?.AddRange(reply.data.Select(a => a ?? ""));
+        retrievedEvent?.RaiseEvent();
+    }
+
+    protected override void OnDestroyed() => _request?.Dispose();
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Quendrel;
+
+/// <summary>
+/// Fetches the VBook of the chosen book into the VBook holder and announces it, whatever the reply code. It
+/// asks once at creation, so entering the VBook room fetches the book whose id the text variable holds then.
+/// </summary>
+public class VBookController : Component
+{
+    internal VoidEventSO? _eventToFire;
+    internal VBookDataContainer _vbookDataContainer = null!;
+    internal LoginDataSO _loginData = null!;
+    /// <summary>The id of the chosen book, sent as <c>v_book_id</c>.</summary>
+    internal StringSO? _vbookID;
+    internal WebRequest? _request;
+    internal WebForm? _form;
+
+    protected override void OnCreated() => RetrieveVBook();
+
+    public void RetrieveVBook()
+    {
+        if (!Wiring.Require(this, _vbookDataContainer, nameof(_vbookDataContainer)) ||
+            !Wiring.Require(this, _loginData, nameof(_loginData))) return;
+        StartRoutine(SendVBookRequest());
+    }
+
+    private IEnumerator SendVBookRequest()
+    {
+        var login = BackendCalls.Record(_loginData);
+        _form = new WebForm();
+        _form.AddField("user_id", login.user_id);
+        _form.AddField("auth_token", login.auth_token);
+        _form.AddField("v_book_id", _vbookID?.data ?? "");
+        using var own = BackendRequest.Post(EndpointsContainer.VBOOK_API, _form);
+        _request = own;
+        yield return own.SendWebRequest();
+
+        if (!BackendRequest.TryReadReply(own, nameof(VBookController), out VBookModel reply)) yield break;
+        if (!EngineObject.Alive(_vbookDataContainer)) yield break;
+        _vbookDataContainer.vbookModel = reply;
+        Log.Info(reply.EnvelopeLine());
+        foreach (var scene in reply.data.vbookScenes)
+            Log.Info(ForLog(scene?.image360Path ?? ""));
+        _eventToFire?.RaiseEvent();
+    }
+
+    /// <summary>A media address as a log line may show it: without query or fragment, which can carry tokens.</summary>
+    private static string ForLog(string address) => address.Length == 0 ? "" : WebAddress.ForLog(address);
+
+    protected override void OnDestroyed() => _request?.Dispose();
+}
