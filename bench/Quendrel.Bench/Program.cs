@@ -1,0 +1,17 @@
+namespace Quendrel.Bench;
+
+/// <summary>Runs one benchmark, named by the first argument, and prints its figures.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "frame":
+                return FrameBench.Run(args[1..]);
+            default:
+                Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark>; benchmarks: frame");
+                return 2;
+        }
+    }
+}
