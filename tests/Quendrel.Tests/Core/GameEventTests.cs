@@ -19,6 +19,8 @@ public class GameEventTests
             l.functionToInvoke.AddPersistent(() => Calls.Add(name));
             l.functionToInvokeBool.AddPersistent(v => Calls.Add($"{name}:bool:{v}"));
             l.functionToInvokeString.AddPersistent(v => Calls.Add($"{name}:text:{v}"));
+            l.functionToInvokeWithAudioClip.AddPersistent(v => Calls.Add($"{name}:clip:{v.Name}"));
+            l.functionToInvokeSceneObject.AddPersistent(v => Calls.Add($"{name}:object:{v.Name}"));
             if (active) o.SetActive(true);
             return l;
         }
@@ -42,7 +44,12 @@ public class GameEventTests
         f.Listener("A"); f.Listener("B");
         f.Event.Raise(true);
         f.Event.Raise("hi");
-        Assert.Equal(new[] { "B:bool:True", "A:bool:True", "B:text:hi", "A:text:hi" }, f.Calls);
+        f.Event.Raise(AudioClip.CreateSilent("Chime", 1, 8000, 10));
+        f.Event.Raise(f.Event.listeners[0].SceneObject);
+        Assert.Equal(new[]
+        {
+            "B:bool:True", "A:bool:True", "B:text:hi", "A:text:hi", "B:clip:Chime", "A:clip:Chime", "B:object:A", "A:object:A",
+        }, f.Calls);
     }
 
     [Fact]

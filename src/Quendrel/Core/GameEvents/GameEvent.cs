@@ -19,6 +19,8 @@ public class GameEvent : DataAsset
 
     public void Raise(bool value) => Walk(l => l.OnRaiseEvent(value));
 
+    public void Raise(AudioClip value) => Walk(l => l.OnRaiseEvent(value));
+
     public void Raise(SceneObject value) => Walk(l => l.OnRaiseEvent(value));
 
     /// <summary>

@@ -6,6 +6,7 @@ public class GameEventListener : Component
 {
     public GameEvent gameEvent = null!;
     public WiredEvent functionToInvoke = new();
+    public MyEventAudioclip functionToInvokeWithAudioClip = new();
     public MyEventSceneObject functionToInvokeSceneObject = new();
     public MyEventBool functionToInvokeBool = new();
     public MyEventString functionToInvokeString = new();
@@ -19,6 +20,8 @@ public class GameEventListener : Component
     protected override void OnDisabled() => gameEvent?.UnRegisterListener(this);
 
     public void OnRaiseEvent() => functionToInvoke.Invoke();
+
+    public void OnRaiseEvent(AudioClip value) => functionToInvokeWithAudioClip.Invoke(value);
 
     public void OnRaiseEvent(SceneObject value) => functionToInvokeSceneObject.Invoke(value);
 

@@ -1,3 +1,8 @@
+/// <summary>A wired event with one audio-clip argument.</summary>
+public class MyEventAudioclip : WiredEvent<AudioClip>
+{
+}
+
 /// <summary>A wired event with one scene-object argument.</summary>
 public class MyEventSceneObject : WiredEvent<SceneObject>
 {
