@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrel.Platform.Input;
 using Quendrel.SceneLoading;
 using Quendrel.Utilities;
 
@@ -89,7 +90,7 @@ public static class ManagersRoom
         display.display = text;
         var toggle = debugOverlay.SceneObject.AddComponent<DebugOverlayToggle>();
         toggle.panel = panel.SceneObject;
-        toggle.key = "F1";
+        toggle.key = Key.F1;
         panel.SceneObject.SetActive(false);
 
         var fps = UIFactory.Label("FpsLabel", root, "", size.X - 176, 16, 160, 60, 20, TextAlignment.TopRight);

@@ -1,3 +1,4 @@
+using Quendrel.Platform.Input;
 using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.SceneLoading;
@@ -95,31 +96,25 @@ public class GameInstallTests : IClassFixture<StandInFixture>
         Assert.Equal(InputContentType.Password, game.Get<InputField>("PasswordField").ContentType);
     }
 
-    private sealed class PressedKeys : IKeyQuery
-    {
-        public readonly HashSet<string> Down = new();
-        public bool WasPressedThisFrame(string key) => Down.Contains(key);
-    }
-
     [Fact]
     public void F1_shows_and_hides_the_debug_panel_which_lists_the_log_all_along()
     {
         using var game = new Installed(Backend.BaseUrl);
-        var keys = new PressedKeys();
-        game.World.SetService<IKeyQuery>(keys);
+        var keyboard = InputSystem.Of(game.World).Keyboard;
         game.StartUp();
         var panel = game.Named("DebugPanel");
         Assert.False(panel.ActiveSelf);
 
         Log.Info("Shelves: ready");
-        keys.Down.Add("F1");
+        keyboard.SetKey(Key.F1, true);
         game.World.Step();
-        keys.Down.Clear();
-        game.World.Step();
+        game.World.StepFrames(5);
         Assert.True(panel.ActiveSelf);
         Assert.Contains("Shelves #", game.Get<Label>("DebugText").Text);
 
-        keys.Down.Add("F1");
+        keyboard.SetKey(Key.F1, false);
+        game.World.Step();
+        keyboard.SetKey(Key.F1, true);
         game.World.Step();
         Assert.False(panel.ActiveSelf);
     }

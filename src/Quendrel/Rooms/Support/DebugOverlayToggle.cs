@@ -1,14 +1,16 @@
+using Quendrel.Platform.Input;
+
 namespace Quendrel.Rooms;
 
-/// <summary>Shows or hides a panel each time its key goes down (F1 for the debug overlay).</summary>
+/// <summary>Shows or hides a panel each time its key goes down on the keyboard (F1 for the debug overlay).</summary>
 public class DebugOverlayToggle : Component
 {
     internal SceneObject panel = null!;
-    internal string key = "F1";
+    internal Key key = Key.F1;
 
     protected override void OnFrame()
     {
-        if (panel == null || !KeyQuery.Of(World).WasPressedThisFrame(key)) return;
+        if (panel == null || !InputSystem.Of(World).Keyboard.WasPressedThisFrame(key)) return;
         panel.SetActive(!panel.ActiveSelf);
     }
 }
