@@ -38,6 +38,33 @@ public class Label : Graphic
     public bool WordWrap { get => wrap; set { if (wrap == value) return; wrap = value; MarkDirty(); } }
 
     public Label() => RaycastTarget = false;
+
+    private readonly List<TextRun> runs = new();
+    private (string text, float size, Color color, bool bold, TextAlignment align, bool rich)? runsKey;
+
+    /// <summary>
+    /// The text split into styled runs for drawing and measuring (markup applied when <see cref="RichText"/> is on,
+    /// else only line breaks). Parsed again only when the text or the base style changed.
+    /// </summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            var key = (text, fontSize, Color, bold, alignment, richText);
+            if (runsKey == key) return runs;
+            runsKey = key;
+            var style = RichTextStyle.Of(this);
+            if (richText) UI.RichText.Parse(text, style, runs);
+            else
+            {
+                runs.Clear();
+                var line = 0;
+                foreach (var part in text.Replace("\r\n", "\n").Split('\n'))
+                    runs.Add(new TextRun(part, style.Bold, false, style.Color, style.Size, style.Align, line++));
+            }
+            return runs;
+        }
+    }
 }
 
 public enum ImageType { Simple, Filled }

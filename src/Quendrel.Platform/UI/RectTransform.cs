@@ -74,7 +74,8 @@ public class RectTransform : Component
 
     public Vector2 Size => new(Rect.Width, Rect.Height);
 
-    private Rect ParentRect()
+    /// <summary>The rectangle this element is laid out in: its parent's (the canvas' pixels under a canvas).</summary>
+    internal Rect ParentRect()
     {
         var p = Transform.Parent;
         if (p == null) return new Rect(0, 0, sizeDelta.X, sizeDelta.Y);

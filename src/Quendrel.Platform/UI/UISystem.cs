@@ -16,6 +16,7 @@ public sealed class UISystem
     private SceneObject? hovered;
     private SceneObject? pressed;
     private Vector2 lastPixel;
+    private float pressTravel;
 
     private UISystem(World world) => this.world = world;
 
@@ -26,6 +27,12 @@ public sealed class UISystem
     /// <summary>True while the pointer is over a graphic that takes the pointer.</summary>
     public bool PointerOverUI => hovered != null;
     public UIHit? LastHit { get; private set; }
+
+    /// <summary>A press whose pointer travelled further than this (pixels) before release is a drag, not a click.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Raised on every press, with the object hit (null: nothing), before the press handlers (open drop-down lists close on it).</summary>
+    public event Action<SceneObject?>? PointerPressed;
 
     /// <summary>
     /// Optional hook for clipping (scroll views): answers whether a graphic is visible at a canvas pixel.
@@ -50,7 +57,10 @@ public sealed class UISystem
         return best;
     }
 
-    /// <summary>The topmost graphic of a canvas under a pixel (last drawn first).</summary>
+    /// <summary>
+    /// The topmost graphic of a canvas under a pixel (last drawn first). Graphics below a <see cref="RectMask"/> are
+    /// hit only inside the mask's rectangle.
+    /// </summary>
     public Graphic? HitTest(Canvas canvas, Vector2 pixel)
     {
         Graphic? top = null;
@@ -61,11 +71,22 @@ public sealed class UISystem
     private void Visit(SceneObject o, Vector2 pixel, ref Graphic? top)
     {
         if (!o.ActiveInHierarchy) return;
+        RectTransform? rt = null;
+        var rtLooked = false;
+        foreach (var c in o.Components)
+        {
+            if (c is RectMask m && m.IsActiveAndEnabled)
+            {
+                // Nothing at or below a mask shows outside it.
+                rt ??= o.GetComponent<RectTransform>(); rtLooked = true;
+                if (rt != null && !rt.Rect.Contains(pixel)) return;
+            }
+        }
         foreach (var c in o.Components)
         {
             if (c is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget && g.Color.a > 0.001f)
             {
-                var rt = o.GetComponent<RectTransform>();
+                if (!rtLooked) { rt = o.GetComponent<RectTransform>(); rtLooked = true; }
                 if (rt != null && rt.Rect.Contains(pixel) && (ClipTest == null || ClipTest(g, pixel))) top = g;
             }
         }
@@ -76,13 +97,33 @@ public sealed class UISystem
     public void UpdatePointer(Ray? ray, bool pressedThisFrame, bool releasedThisFrame, float scroll = 0, Vector2? screenSize = null)
     {
         var hit = ray is { } r ? Raycast(r, screenSize) : null;
+        Pointer(hit, pressedThisFrame, releasedThisFrame, scroll);
+    }
+
+    /// <summary>
+    /// Feeds one frame of pointer state at a canvas pixel directly (tests, or a pointer that already knows its
+    /// canvas): null pixel = the pointer is off every canvas.
+    /// </summary>
+    public void UpdatePointerAt(Canvas canvas, Vector2? pixel, bool pressedThisFrame = false, bool releasedThisFrame = false, float scroll = 0)
+    {
+        UIHit? hit = null;
+        if (pixel is { } p && HitTest(canvas, p) is { } g) hit = new UIHit(canvas, g, p, 0);
+        Pointer(hit, pressedThisFrame, releasedThisFrame, scroll);
+    }
+
+    private void Pointer(UIHit? hit, bool pressedThisFrame, bool releasedThisFrame, float scroll)
+    {
         LastHit = hit;
         var target = hit?.Graphic.SceneObject;
         var data = new PointerEventData { Position = hit?.Pixel ?? lastPixel, Delta = (hit?.Pixel ?? lastPixel) - lastPixel, ScrollDelta = scroll, Canvas = hit?.Canvas, Target = target };
         if (hit != null) lastPixel = hit.Value.Pixel;
         SetHovered(target, data);
         if (pressedThisFrame) Down(target, data);
-        if (pressed != null && !pressedThisFrame && !releasedThisFrame) Send<IDragHandler>(pressed, h => h.OnDrag(data));
+        if (pressed != null && !pressedThisFrame && !releasedThisFrame)
+        {
+            pressTravel += data.Delta.Length();
+            Send<IDragHandler>(pressed, h => h.OnDrag(data));
+        }
         if (scroll != 0 && target != null) Send<IScrollHandler>(target, h => h.OnScroll(data));
         if (releasedThisFrame) Up(target, data);
     }
@@ -100,6 +141,8 @@ public sealed class UISystem
     private void Down(SceneObject? target, PointerEventData data)
     {
         pressed = target;
+        pressTravel = 0;
+        if (PointerPressed != null) Safe(() => PointerPressed?.Invoke(target));
         if (target == null) { Focus(null); return; }
         Send<IPointerDownHandler>(target, h => h.OnPointerDown(data));
         // Clicking elsewhere than the focused field ends its editing.
@@ -112,6 +155,7 @@ public sealed class UISystem
         pressed = null;
         if (was == null) return;
         if (was.IsAlive) Send<IPointerUpHandler>(was, h => h.OnPointerUp(data));
+        if (pressTravel > DragThreshold) return;
         if (target != null && Handler<IPointerClickHandler>(target) is { } click && click == Handler<IPointerClickHandler>(was))
             Safe(() => click.OnPointerClick(data));
     }
@@ -122,6 +166,27 @@ public sealed class UISystem
         var data = new PointerEventData { Target = target };
         SetHovered(target, data);
         Down(target, data);
+        Up(target, data);
+    }
+
+    /// <summary>Moves the pointer onto an object (null: off every element): exit and enter as the pointer would.</summary>
+    public void Hover(SceneObject? target) => SetHovered(target, new PointerEventData { Target = target });
+
+    /// <summary>Turns the mouse wheel over an object (positive: away from the reader, which scrolls up).</summary>
+    public void Scroll(SceneObject target, float delta)
+    {
+        var data = new PointerEventData { Target = target, ScrollDelta = delta };
+        Send<IScrollHandler>(target, h => h.OnScroll(data));
+    }
+
+    /// <summary>Drags an object by a pointer movement in canvas pixels (press, move, release; no click follows).</summary>
+    public void Drag(SceneObject target, Vector2 delta)
+    {
+        var data = new PointerEventData { Target = target, Delta = delta };
+        SetHovered(target, data);
+        Down(target, data);
+        pressTravel += delta.Length();
+        Send<IDragHandler>(target, h => h.OnDrag(data));
         Up(target, data);
     }
 
