@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Quendrel.Desktop.Input;
+using Quendrel.Desktop.Rendering;
+using Quendrel.Desktop.Scripting;
+using Quendrel.Platform.Input;
+using Quendrel.Platform.UI;
+using Quendrel.Rooms;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quendrel.Desktop;
+
+/// <summary>
+/// The desktop program: the window, the world, and the frame loop (input, the world's frame, drawing,
+/// showing the frame), with the scripted input, screenshots and the start-up report.
+/// </summary>
+public sealed class DesktopApp : IScriptHost, IDisposable
+{
+    public const string Title = "Quendrel";
+    public const int FrameRate = 72;
+    public const string LoginScene = "Login";
+
+    private readonly DesktopOptions options;
+    private readonly List<string> pendingShots = new();
+    private readonly Stopwatch runTime = new();
+    private World? world;
+    private SceneRenderer? renderer;
+    private DesktopInput? input;
+    private ScriptRunner? script;
+    private int exitCode;
+    private bool quitting;
+    private bool startupReported;
+    private bool screenshotDone;
+    private Vector2 screen;
+
+    public DesktopApp(DesktopOptions options) => this.options = options;
+
+    public static string Version =>
+        typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
+
+    public World World => world ?? throw new InvalidOperationException("The program has not started.");
+    public Camera? Camera => renderer?.Index.MainCamera();
+    public Vector2 ScreenSize => screen;
+    public SceneRenderer? Renderer => renderer;
+
+    /// <summary>Runs until the window closes, the system quits, a script ends it or a screenshot was taken.</summary>
+    public int Run(string backendUrl)
+    {
+        List<ScriptStep>? steps = null;
+        if (options.ScriptFile != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.ScriptFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The script '{options.ScriptFile}' could not be read: {ex.Message}");
+                return 2;
+            }
+            steps = ScriptParser.Parse(text, out var error);
+            if (error != null)
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+        }
+
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, Title);
+        if (!Rl.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is a display available?).");
+            return 3;
+        }
+        Rl.SetTargetFPS(FrameRate);
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape releases the pointer; it does not end the program
+        runTime.Start();
+
+        world = new World(realTimeClock: true);
+        world.Log.EchoToConsole = true;
+        try { world.Log.OpenFile(options.LogFile); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file '{options.LogFile}' could not be opened ({ex.Message}); logging to the console only.");
+        }
+        world.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Desktop";
+        world.Version = Version;
+        world.Quitting += () => quitting = true;
+        Log.Info($"Quendrel {Version} on {world.PlatformName}; backend {backendUrl}.");
+
+        renderer = new SceneRenderer(world);
+        world.SetService<ITextMeasurer>(renderer.Fonts);
+        input = new DesktopInput(world) { Scripted = steps != null };
+        if (steps != null) script = new ScriptRunner(this, steps);
+
+        var settings = new GameSettings { BackendUrl = backendUrl };
+        if (options.Avatars != null) settings.AvatarModelBaseUrl = options.Avatars;
+        Game.Install(world, settings);
+        if (options.Room != null)
+        {
+            if (world.Scenes.FindDefinition(options.Room) == null)
+            {
+                Log.Error($"There is no room named '{options.Room}'. Rooms: {string.Join(", ", world.Scenes.Definitions.Select(d => d.Name))}.");
+                exitCode = 2;
+                quitting = true;
+            }
+            else world.Scenes.LoadSceneNow(options.Room);
+        }
+
+        while (!quitting)
+        {
+            if (Rl.WindowShouldClose()) { world.Quit(); break; }
+            Frame();
+        }
+        Log.Info($"Quendrel ends (exit code {exitCode}).");
+        return exitCode;
+    }
+
+    private void Frame()
+    {
+        var w = world!;
+        var dt = Rl.GetFrameTime();
+        screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        renderer!.Index.Refresh();
+        script?.Update(dt);
+        if (quitting) return;
+        input!.Update(dt, renderer.Index.MainCamera(), screen);
+        w.Step(dt);
+        if (quitting) return;
+
+        renderer.Prepare();
+        Rl.BeginDrawing();
+        renderer.Draw((int)screen.X, (int)screen.Y);
+        foreach (var path in pendingShots)
+            if (!Screenshots.Save(path) && script != null) { Log.Error("Script screenshot failed."); exitCode = 2; quitting = true; }
+        pendingShots.Clear();
+        if (options.ScreenshotFile != null && !screenshotDone && runTime.Elapsed.TotalSeconds >= options.ScreenshotAfter)
+        {
+            screenshotDone = true;
+            exitCode = Screenshots.Save(options.ScreenshotFile) ? 0 : 2;
+            quitting = true;
+        }
+        CheckStartup(w);
+        Rl.EndDrawing();
+    }
+
+    /// <summary>Logs (once) how long after the process started the login room was first drawn.</summary>
+    private void CheckStartup(World w)
+    {
+        if (startupReported) return;
+        var login = w.Scenes.GetSceneByName(LoginScene);
+        if (login == null || !login.IsLoaded) return;
+        var drawn = false;
+        foreach (var c in renderer!.Index.Canvases)
+            if (c.SceneObject.Scene == login && renderer.Canvases.SurfaceOf(c) is { RenderedFrame: >= 0 }) { drawn = true; break; }
+        if (!drawn) return;
+        startupReported = true;
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info($"The login room was drawn {ms:0} ms after the process started.");
+        if (options.StartupReport)
+        {
+            Console.Out.WriteLine(FormattableString.Invariant($"startup-ms: {ms:0}"));
+            Console.Out.Flush();
+            exitCode = 0;
+            quitting = true;
+        }
+    }
+
+    // ---- the script's view of the program ----
+
+    public Rect OverlayRect(Canvas canvas) => SceneRenderer.OverlayRect(canvas, screen);
+    public void SetPointer(Vector2? position) => input!.ScriptPointer = position;
+    public void PressButton() => input!.ScriptPressButton();
+    public void ReleaseButton() => input!.ScriptReleaseButton();
+    public void PressKey(string name) { if (Enum.TryParse<Key>(name, true, out var key)) input!.Feed.Tap(key); }
+    public void Look(float yaw, float pitch)
+    {
+        // With no player of the world's own, the view turns at once; the mouse device also sees the motion.
+        input!.ScriptLook(yaw, pitch);
+    }
+    public void SetMove(float forward) => input!.ScriptMove = forward;
+    public void Screenshot(string path) => pendingShots.Add(path);
+
+    public void Quit(int code)
+    {
+        exitCode = code;
+        quitting = true;
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        if (Rl.IsWindowReady()) Rl.CloseWindow();
+        world?.Dispose();
+        world = null;
+    }
+}

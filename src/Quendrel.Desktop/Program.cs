@@ -1,0 +1,50 @@
+using Quendrel.StandIn;
+
+namespace Quendrel.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, null, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.Write(DesktopOptions.Usage);
+            return 64;
+        }
+        if (options.ShowHelp) { Console.Out.Write(DesktopOptions.Usage); return 0; }
+        if (options.ShowVersion) { Console.Out.WriteLine($"Quendrel {DesktopApp.Version}"); return 0; }
+
+        // Without a backend address the stand-in services start here, on a free loopback port. They are started
+        // before the world exists, so their start-up does not run on the engine's main-thread context.
+        StandInBackend? standIn = null;
+        var backend = options.Backend;
+        if (backend == null)
+        {
+            try
+            {
+                standIn = StandInBackend.StartAsync().GetAwaiter().GetResult();
+                backend = standIn.BaseUrl;
+            }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine($"The stand-in backend could not start: {ex.Message}");
+                return 3;
+            }
+        }
+
+        int code;
+        using (var app = new DesktopApp(options))
+        {
+            try { code = app.Run(backend); }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine($"Quendrel stopped on an unexpected error: {ex}");
+                code = 1;
+            }
+        }
+        standIn?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return code;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Quendrel.Desktop.Rendering;
+
+/// <summary>What the last frame cost to draw.</summary>
+public sealed class DrawStats
+{
+    public int DrawCalls { get; internal set; }
+    public long Triangles { get; internal set; }
+    public int CanvasesRendered { get; internal set; }
+    public int CanvasesDrawn { get; internal set; }
+    public int Batches { get; internal set; }
+    public int SingleMeshes { get; internal set; }
+    public int Culled { get; internal set; }
+    public int Models { get; internal set; }
+
+    internal void Reset()
+    {
+        DrawCalls = 0; Triangles = 0; CanvasesRendered = 0; CanvasesDrawn = 0; Batches = 0; SingleMeshes = 0; Culled = 0; Models = 0;
+    }
+
+    public override string ToString() =>
+        $"draw calls {DrawCalls}, triangles {Triangles}, canvases re-rendered {CanvasesRendered}, canvases drawn {CanvasesDrawn}, batches {Batches}, single meshes {SingleMeshes}, culled {Culled}, models {Models}";
+}

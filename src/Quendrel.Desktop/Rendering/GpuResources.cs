@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+using RlShader = Raylib_cs.Shader;
+
+namespace Quendrel.Desktop.Rendering;
+
+/// <summary>
+/// The graphics card's copies of the world's textures: uploaded on first use and again whenever the texture's
+/// <see cref="Texture2D.Version"/> changes. Still pictures get mipmaps; a texture that keeps changing (a video,
+/// a web page) is kept without them so updating it is one copy. Textures unused for a while are released.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public int Uploads;
+        public bool Mipmapped;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> sweepList = new();
+    private long frame;
+
+    /// <summary>Uploads counted since start (for the bench and tests).</summary>
+    public int UploadCount { get; private set; }
+    public int Count => entries.Count;
+
+    public static uint WhiteId => Raylib_cs.Rlgl.GetTextureIdDefault();
+
+    /// <summary>The white 1x1 texture as a full texture record.</summary>
+    public static RlTexture White => new() { Id = WhiteId, Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The card's texture for a world texture (white when none), uploading what changed.</summary>
+    public RlTexture Get(Texture2D? texture)
+    {
+        if (texture == null || !texture.IsAlive) return White;
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry();
+            entries[texture] = e;
+        }
+        e.LastUsed = frame;
+        if (e.Gpu.Id == 0 || e.Version != texture.Version) Upload(texture, e);
+        return e.Gpu;
+    }
+
+    private unsafe void Upload(Texture2D texture, Entry e)
+    {
+        var pixels = texture.Pixels;
+        if (pixels.Length < texture.Width * texture.Height * 4) return;
+        e.Uploads++;
+        UploadCount++;
+        var streaming = e.Uploads > 2;
+        var sameSize = e.Gpu.Id != 0 && e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height;
+        fixed (byte* p = pixels)
+        {
+            if (sameSize && !e.Mipmapped)
+            {
+                Rl.UpdateTexture(e.Gpu, p);
+            }
+            else
+            {
+                if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+                var image = new Raylib_cs.Image
+                {
+                    Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Gpu = Rl.LoadTextureFromImage(image);
+                e.Mipmapped = !streaming && texture.Width > 1 && texture.Height > 1;
+                if (e.Mipmapped)
+                {
+                    Rl.GenTextureMipmaps(ref e.Gpu);
+                    Rl.SetTextureFilter(e.Gpu, Raylib_cs.TextureFilter.Trilinear);
+                }
+                else Rl.SetTextureFilter(e.Gpu, Raylib_cs.TextureFilter.Bilinear);
+                Rl.SetTextureWrap(e.Gpu, Raylib_cs.TextureWrap.Clamp);
+            }
+        }
+        e.Version = texture.Version;
+        texture.GpuHandle = e.Gpu.Id;
+        texture.GpuVersion = texture.Version;
+    }
+
+    /// <summary>Once a frame: releases textures destroyed or unused for about twenty seconds.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 720 != 0) return;
+        sweepList.Clear();
+        foreach (var (t, e) in entries)
+            if (!t.IsAlive || frame - e.LastUsed > 1440) sweepList.Add(t);
+        foreach (var t in sweepList)
+        {
+            var e = entries[t];
+            if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+            entries.Remove(t);
+            t.GpuHandle = 0;
+            t.GpuVersion = 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+}
+
+/// <summary>Primitive meshes made once, on the card and in managed form (batches copy the latter).</summary>
+public sealed class PrimitiveMeshCache : IDisposable
+{
+    private readonly MeshData[] data = new MeshData[6];
+    private readonly RlMesh[] meshes = new RlMesh[6];
+
+    public MeshData Data(PrimitiveType type)
+    {
+        var i = (int)type;
+        return data[i] ??= PrimitiveMeshes.Build(type);
+    }
+
+    public RlMesh Mesh(PrimitiveType type)
+    {
+        var i = (int)type;
+        if (meshes[i].VaoId == 0) meshes[i] = Upload(Data(type));
+        return meshes[i];
+    }
+
+    public static unsafe RlMesh Upload(MeshData d)
+    {
+        var mesh = new RlMesh(d.VertexCount, d.TriangleCount);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        MemoryMarshal.Cast<Vector3, float>(d.Positions).CopyTo(new Span<float>(mesh.Vertices, d.VertexCount * 3));
+        MemoryMarshal.Cast<Vector3, float>(d.Normals).CopyTo(new Span<float>(mesh.Normals, d.VertexCount * 3));
+        MemoryMarshal.Cast<Vector2, float>(d.Uvs).CopyTo(new Span<float>(mesh.TexCoords, d.VertexCount * 2));
+        d.Indices.CopyTo(new Span<ushort>(mesh.Indices, d.Indices.Length));
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < meshes.Length; i++)
+            if (meshes[i].VaoId != 0) { Rl.UnloadMesh(meshes[i]); meshes[i] = default; }
+    }
+}
+
+/// <summary>The lit and sky shaders with their uniform locations.</summary>
+public sealed class ShaderSet : IDisposable
+{
+    public RlShader Lit;
+    public RlShader Sky;
+    public int LitUnlit, LitAmbient, LitLightCount, LitLightVector, LitLightColor, LitFog, LitFogDensity, LitViewPos;
+    public int SkyExposure, SkyRotation;
+
+    public ShaderSet()
+    {
+        Lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        LitUnlit = Rl.GetShaderLocation(Lit, "unlit");
+        LitAmbient = Rl.GetShaderLocation(Lit, "ambient");
+        LitLightCount = Rl.GetShaderLocation(Lit, "lightCount");
+        LitLightVector = Rl.GetShaderLocation(Lit, "lightVector");
+        LitLightColor = Rl.GetShaderLocation(Lit, "lightColor");
+        LitFog = Rl.GetShaderLocation(Lit, "fogColor");
+        LitFogDensity = Rl.GetShaderLocation(Lit, "fogDensity");
+        LitViewPos = Rl.GetShaderLocation(Lit, "viewPos");
+        SkyExposure = Rl.GetShaderLocation(Sky, "exposure");
+        SkyRotation = Rl.GetShaderLocation(Sky, "rotation");
+    }
+
+    public bool Valid => Lit.Id != 0 && Sky.Id != 0;
+
+    private int unlitState = -1;
+
+    public void SetUnlit(bool unlit)
+    {
+        var v = unlit ? 1 : 0;
+        if (v == unlitState) return;
+        unlitState = v;
+        Rl.SetShaderValue(Lit, LitUnlit, v, Raylib_cs.ShaderUniformDataType.Int);
+    }
+
+    public void Dispose()
+    {
+        if (Lit.Id != 0) Rl.UnloadShader(Lit);
+        if (Sky.Id != 0) Rl.UnloadShader(Sky);
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Quendrel.Desktop.Rendering;
+
+/// <summary>How one mesh renderer was last seen, and where it is drawn from.</summary>
+internal sealed class MeshItem
+{
+    public MeshRenderer Renderer = null!;
+    public int Generation;
+    public int TransformVersion = int.MinValue;
+    public Color Color;
+    public PrimitiveType Mesh;
+    public uint TextureId;
+    public bool Unlit, Transparent, Enabled;
+    public int MovingFrames, StillFrames;
+    public bool Dynamic;
+    public BatchChunk? Chunk;
+    public Matrix4x4 World;
+    public Vector3 Centre;
+    public float Radius;
+    public Raylib_cs.Texture2D Texture;
+}
+
+internal readonly record struct BatchKey(uint TextureId, bool Unlit);
+
+/// <summary>
+/// A run of opaque renderers with the same texture and lighting, copied into one vertex buffer in world
+/// coordinates and drawn with one call. It is copied again only when one of its renderers moved, changed colour
+/// or left it.
+/// </summary>
+internal sealed class BatchChunk : IDisposable
+{
+    public const int MaxVertices = 16384;
+    public const int MaxIndices = 49152;
+
+    public readonly BatchKey Key;
+    public readonly List<MeshItem> Items = new();
+    public int Vertices, Indices;
+    public bool Dirty = true;
+    public RlMesh Mesh;
+    public int UsedIndices;
+    public Vector3 Centre;
+    public float Radius;
+    public Raylib_cs.Texture2D Texture;
+
+    public BatchChunk(BatchKey key) => Key = key;
+
+    public bool Fits(MeshData d) => Vertices + d.VertexCount <= MaxVertices && Indices + d.Indices.Length <= MaxIndices;
+
+    public void Add(MeshItem item, MeshData d)
+    {
+        Items.Add(item);
+        item.Chunk = this;
+        Vertices += d.VertexCount;
+        Indices += d.Indices.Length;
+        Dirty = true;
+    }
+
+    public void Remove(MeshItem item, MeshData d)
+    {
+        if (Items.Remove(item))
+        {
+            Vertices -= d.VertexCount;
+            Indices -= d.Indices.Length;
+            Dirty = true;
+        }
+        item.Chunk = null;
+    }
+
+    public unsafe void Rebuild(PrimitiveMeshCache meshes)
+    {
+        Dirty = false;
+        if (Mesh.VaoId == 0)
+        {
+            Mesh = new RlMesh(MaxVertices, MaxIndices / 3);
+            Mesh.AllocVertices(); Mesh.AllocNormals(); Mesh.AllocTexCoords(); Mesh.AllocColors(); Mesh.AllocIndices();
+            Rl.UploadMesh(ref Mesh, true);
+        }
+        var pos = (Vector3*)Mesh.Vertices;
+        var nrm = (Vector3*)Mesh.Normals;
+        var uv = (Vector2*)Mesh.TexCoords;
+        var col = (RlColor*)Mesh.Colors;
+        var idx = Mesh.Indices;
+        int v = 0, n = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var item in Items)
+        {
+            var d = meshes.Data(item.Mesh);
+            var m = Handedness.Matrix(item.World);
+            Matrix4x4.Invert(m, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var c = SceneRenderer.ToBytes(item.Color);
+            var baseIndex = v;
+            for (var i = 0; i < d.VertexCount; i++, v++)
+            {
+                pos[v] = Vector3.Transform(d.Positions[i], m);
+                var tn = Vector3.TransformNormal(d.Normals[i], normalMatrix);
+                var len = tn.Length();
+                nrm[v] = len > 1e-8f ? tn / len : Vector3.UnitY;
+                uv[v] = d.Uvs[i];
+                col[v] = c;
+            }
+            for (var i = 0; i < d.Indices.Length; i++) idx[n++] = (ushort)(d.Indices[i] + baseIndex);
+            var r = new Vector3(item.Radius);
+            var centre = Handedness.Point(item.Centre);
+            min = Vector3.Min(min, centre - r);
+            max = Vector3.Max(max, centre + r);
+        }
+        UsedIndices = n;
+        if (v == 0) { Radius = 0; return; }
+        Centre = (min + max) / 2;
+        Radius = (max - min).Length() / 2;
+        Rl.UpdateMeshBuffer(Mesh, 0, pos, v * sizeof(Vector3), 0);
+        Rl.UpdateMeshBuffer(Mesh, 1, uv, v * sizeof(Vector2), 0);
+        Rl.UpdateMeshBuffer(Mesh, 2, nrm, v * sizeof(Vector3), 0);
+        Rl.UpdateMeshBuffer(Mesh, 3, col, v * sizeof(RlColor), 0);
+        Raylib_cs.Rlgl.UpdateVertexBufferElements(Mesh.VboId[6], idx, n * sizeof(ushort), 0);
+    }
+
+    public void Dispose()
+    {
+        if (Mesh.VaoId != 0) Rl.UnloadMesh(Mesh);
+        Mesh = default;
+    }
+}
+
+/// <summary>
+/// Sorts the mesh renderers each frame: opaque ones that stand still go into batches by texture and lighting;
+/// ones that keep moving are drawn one by one (so a walking avatar does not rebuild a batch every frame);
+/// see-through ones are drawn one by one, far to near.
+/// </summary>
+internal sealed class MeshBatcher : IDisposable
+{
+    /// <summary>Frames of movement in a row after which a renderer leaves its batch.</summary>
+    private const int MovingToDynamic = 3;
+    /// <summary>Frames without movement after which a moving renderer joins a batch again.</summary>
+    private const int StillToStatic = 144;
+
+    private readonly PrimitiveMeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly Dictionary<MeshRenderer, MeshItem> items = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshItem> ordered = new();
+    private readonly Dictionary<BatchKey, List<BatchChunk>> groups = new();
+    private readonly List<MeshItem> stale = new();
+    private int generation = -1;
+
+    public readonly List<BatchChunk> Chunks = new();
+    public readonly List<MeshItem> Singles = new();
+    public readonly List<MeshItem> SeeThrough = new();
+
+    public MeshBatcher(PrimitiveMeshCache meshes, TextureCache textures)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+    }
+
+    public int ItemCount => ordered.Count;
+
+    public void Prepare(SceneIndex index)
+    {
+        if (index.Generation != generation) Sync(index);
+        Singles.Clear();
+        SeeThrough.Clear();
+        foreach (var item in ordered) Update(item);
+        foreach (var chunk in Chunks)
+            if (chunk.Dirty) chunk.Rebuild(meshes);
+    }
+
+    private void Sync(SceneIndex index)
+    {
+        generation = index.Generation;
+        ordered.Clear();
+        foreach (var r in index.Meshes)
+        {
+            if (!items.TryGetValue(r, out var item))
+            {
+                item = new MeshItem { Renderer = r };
+                items[r] = item;
+            }
+            item.Generation = generation;
+            ordered.Add(item);
+        }
+        stale.Clear();
+        foreach (var item in items.Values) if (item.Generation != generation) stale.Add(item);
+        foreach (var item in stale)
+        {
+            item.Chunk?.Remove(item, meshes.Data(item.Mesh));
+            items.Remove(item.Renderer);
+        }
+    }
+
+    private void Update(MeshItem item)
+    {
+        var r = item.Renderer;
+        var enabled = r.IsAlive && r.IsActiveAndEnabled;
+        var material = r.SharedMaterial;
+        var colour = material?.Color ?? Color.White;
+        var shader = material?.ShaderName ?? "";
+        var texture = enabled ? textures.Get(material?.MainTexture) : default;
+        var unlit = shader.StartsWith("Unlit/", StringComparison.Ordinal) || shader.StartsWith("Skybox/", StringComparison.Ordinal);
+        var seeThrough = colour.a < 0.999f || shader.Contains("Transparent", StringComparison.Ordinal);
+        var tv = r.IsAlive ? r.Transform.Version : item.TransformVersion;
+
+        var moved = tv != item.TransformVersion;
+        var changed = moved || colour != item.Color || r.Mesh != item.Mesh || texture.Id != item.TextureId
+            || unlit != item.Unlit || seeThrough != item.Transparent || enabled != item.Enabled;
+        if (moved) { item.MovingFrames++; item.StillFrames = 0; }
+        else { item.StillFrames++; item.MovingFrames = 0; }
+
+        var oldMesh = item.Mesh;
+        if (changed)
+        {
+            item.TransformVersion = tv;
+            item.Color = colour;
+            item.Mesh = r.Mesh;
+            item.TextureId = texture.Id;
+            item.Texture = texture;
+            item.Unlit = unlit;
+            item.Transparent = seeThrough;
+            item.Enabled = enabled;
+            if (enabled)
+            {
+                item.World = r.Transform.LocalToWorld;
+                item.Centre = item.World.Translation;
+                var sx = new Vector3(item.World.M11, item.World.M12, item.World.M13).Length();
+                var sy = new Vector3(item.World.M21, item.World.M22, item.World.M23).Length();
+                var sz = new Vector3(item.World.M31, item.World.M32, item.World.M33).Length();
+                item.Radius = meshes.Data(item.Mesh).BoundingRadius * MathF.Max(sx, MathF.Max(sy, sz));
+            }
+        }
+        if (!item.Dynamic && item.MovingFrames >= MovingToDynamic) item.Dynamic = true;
+        else if (item.Dynamic && item.StillFrames >= StillToStatic) item.Dynamic = false;
+
+        var batched = enabled && !item.Transparent && !item.Dynamic;
+        if (item.Chunk != null && (!batched || changed && item.Chunk.Key != new BatchKey(item.TextureId, item.Unlit) || oldMesh != item.Mesh))
+            item.Chunk.Remove(item, meshes.Data(oldMesh));
+        if (batched)
+        {
+            if (item.Chunk == null) Place(item);
+            else if (changed) item.Chunk.Dirty = true;
+        }
+        else if (enabled)
+        {
+            if (item.Transparent) SeeThrough.Add(item); else Singles.Add(item);
+        }
+    }
+
+    private void Place(MeshItem item)
+    {
+        var key = new BatchKey(item.TextureId, item.Unlit);
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchChunk>();
+        var data = meshes.Data(item.Mesh);
+        BatchChunk? chunk = null;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (list[i].Fits(data)) { chunk = list[i]; break; }
+        if (chunk == null)
+        {
+            chunk = new BatchChunk(key);
+            list.Add(chunk);
+            Chunks.Add(chunk);
+        }
+        chunk.Texture = item.Texture;
+        chunk.Add(item, data);
+    }
+
+    /// <summary>Drops empty batches (after a scene change).</summary>
+    public void Compact()
+    {
+        for (var i = Chunks.Count - 1; i >= 0; i--)
+        {
+            var c = Chunks[i];
+            if (c.Items.Count > 0) continue;
+            c.Dispose();
+            Chunks.RemoveAt(i);
+            groups[c.Key].Remove(c);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in Chunks) c.Dispose();
+        Chunks.Clear();
+        groups.Clear();
+        items.Clear();
+        ordered.Clear();
+    }
+}

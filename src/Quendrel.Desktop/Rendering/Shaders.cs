@@ -1,0 +1,118 @@
+namespace Quendrel.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the desktop's shaders.</summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lambert lighting from up to eight lights (w = 0: directional, xyz the direction it shines; w = 1: point,
+    // xyz its position, colour alpha its range) plus the scene's ambient colour; unlit surfaces skip it.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightVector[8];
+        uniform vec4 lightColor[8];
+        uniform int unlit;
+        uniform vec4 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.004) discard;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 l;
+                    float att = 1.0;
+                    if (lightVector[i].w == 0.0) l = -normalize(lightVector[i].xyz);
+                    else
+                    {
+                        vec3 d = lightVector[i].xyz - fragPosition;
+                        float dist = length(d);
+                        l = d / max(dist, 0.0001);
+                        att = clamp(1.0 - dist / max(lightColor[i].a, 0.0001), 0.0, 1.0);
+                        att *= att;
+                    }
+                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+                }
+                rgb *= light;
+            }
+            if (fogDensity > 0.0)
+            {
+                float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
+                rgb = mix(fogColor.rgb, rgb, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Equirectangular sky: the view direction (mirrored back to the world's left-handed frame) picks the
+    // longitude and latitude; +Z looks at the middle of the picture.
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float exposure;
+        uniform float rotation;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
+            float lon = atan(d.x, d.z) - radians(rotation);
+            float u = 0.5 + lon / 6.28318530718;
+            float v = acos(clamp(d.y, -1.0, 1.0)) / 3.14159265359;
+            vec4 c = textureLod(texture0, vec2(fract(u), v), 0.0);
+            finalColor = vec4(c.rgb * colDiffuse.rgb * exposure, 1.0);
+        }
+        """;
+}

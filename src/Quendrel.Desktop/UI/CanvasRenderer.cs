@@ -1,0 +1,316 @@
+using System.Numerics;
+using Quendrel.Desktop.Rendering;
+using Quendrel.Platform.UI;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+using RlRect = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Quendrel.Desktop.UI;
+
+/// <summary>One canvas's picture: a render texture drawn again only when the canvas or one of its textures changed.</summary>
+public sealed class CanvasSurface
+{
+    public Canvas Canvas = null!;
+    public RlRenderTexture Target;
+    public int Version = int.MinValue;
+    public int Width, Height;
+    public readonly List<(Texture2D texture, int version)> Textures = new();
+    public int Generation;
+    /// <summary>Frame count at which the surface was last drawn again.</summary>
+    public long RenderedFrame = -1;
+}
+
+/// <summary>
+/// Keeps a picture of every active canvas. A canvas is painted into its render texture only when its
+/// <see cref="Canvas.Version"/> changed or a texture it shows changed; the world pass then draws it as one
+/// textured quad. Painting goes depth first, parent before children, components in order.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
+{
+    public const int MaxSide = 4096;
+
+    private readonly TextureCache textures;
+    private readonly FontCache fonts;
+    private readonly TextLayout layout;
+    private readonly Dictionary<Canvas, CanvasSurface> surfaces = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> stale = new();
+    private readonly List<PlacedGlyph> glyphs = new();
+    private readonly List<TextRun> runs = new();
+    private readonly Stack<RlRect?> clips = new();
+    private CanvasSurface? painting;
+    private int generation;
+    private long frame;
+
+    public CanvasRenderer(TextureCache textures, FontCache fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        layout = new TextLayout(fonts);
+    }
+
+    /// <summary>Canvases painted again this frame.</summary>
+    public int RenderedThisFrame { get; private set; }
+    public long RenderedTotal { get; private set; }
+
+    public IReadOnlyDictionary<Canvas, CanvasSurface> Surfaces => surfaces;
+
+    /// <summary>Optional clip rectangle of a UI object in canvas pixels (scroll views, masks); null draws it unclipped.</summary>
+    public Func<SceneObject, Rect?>? ClipOf { get; set; }
+
+    /// <summary>Paints what changed; call before the frame's drawing begins.</summary>
+    public void Update(SceneIndex index, long frameCount)
+    {
+        frame = frameCount;
+        RenderedThisFrame = 0;
+        generation++;
+        foreach (var canvas in index.Canvases)
+        {
+            if (!canvas.IsAlive) continue;
+            if (!surfaces.TryGetValue(canvas, out var s))
+            {
+                s = new CanvasSurface { Canvas = canvas };
+                surfaces[canvas] = s;
+            }
+            s.Generation = generation;
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (NeedsPaint(s)) Paint(s);
+        }
+        stale.Clear();
+        foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
+        foreach (var c in stale)
+        {
+            var s = surfaces[c];
+            if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+            surfaces.Remove(c);
+        }
+    }
+
+    public CanvasSurface? SurfaceOf(Canvas canvas) => surfaces.TryGetValue(canvas, out var s) && s.Target.Id != 0 ? s : null;
+
+    private static (int w, int h) SizeOf(Canvas c) =>
+        (Math.Clamp((int)MathF.Ceiling(c.PixelSize.X), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(c.PixelSize.Y), 1, MaxSide));
+
+    private static bool NeedsPaint(CanvasSurface s)
+    {
+        if (s.Target.Id == 0 || s.Version != s.Canvas.Version) return true;
+        var (w, h) = SizeOf(s.Canvas);
+        if (w != s.Width || h != s.Height) return true;
+        foreach (var (t, v) in s.Textures)
+            if (t.IsAlive && t.Version != v) return true;
+        return false;
+    }
+
+    private void Paint(CanvasSurface s)
+    {
+        var canvas = s.Canvas;
+        var (w, h) = SizeOf(canvas);
+        if (s.Target.Id == 0 || w != s.Width || h != s.Height)
+        {
+            if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+            s.Target = Rl.LoadRenderTexture(w, h);
+            s.Width = w;
+            s.Height = h;
+        }
+        s.Version = canvas.Version;
+        s.Textures.Clear();
+        s.RenderedFrame = frame;
+        RenderedThisFrame++;
+        RenderedTotal++;
+        painting = s;
+
+        Rl.BeginTextureMode(s.Target);
+        var bg = canvas.Background;
+        Rl.ClearBackground(SceneRenderer.ToBytes(new Color(bg.r * bg.a, bg.g * bg.a, bg.b * bg.a, bg.a)));
+        // Colour blends as usual; coverage adds up, so the texture holds premultiplied colour and composes correctly.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        clips.Clear();
+        Visit(canvas.SceneObject, true);
+        if (clips.Count > 0) Rl.EndScissorMode();
+        Rl.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rl.EndTextureMode();
+        var tex = s.Target.Texture;
+        Rl.GenTextureMipmaps(ref tex);
+        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
+        s.Target.Texture = tex;
+        painting = null;
+    }
+
+    private void Visit(SceneObject o, bool root)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!root && o.GetComponent<Canvas>() != null) return; // a nested canvas keeps its own picture
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            var rt = o.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var rect = rt.Rect;
+            switch (g)
+            {
+                case Image image: DrawImage(image, rect); break;
+                case RawImage raw: DrawRaw(raw, rect); break;
+                case Label label: DrawLabel(label, rect); break;
+            }
+        }
+        var clip = ClipOf?.Invoke(o);
+        if (clip is { } c) PushClip(c);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i].SceneObject, false);
+        if (clip != null) PopClip();
+    }
+
+    private void PushClip(Rect r)
+    {
+        var rect = new RlRect(r.X, r.Y, r.Width, r.Height);
+        if (clips.Count > 0 && clips.Peek() is { } outer)
+        {
+            var x0 = MathF.Max(outer.X, rect.X); var y0 = MathF.Max(outer.Y, rect.Y);
+            var x1 = MathF.Min(outer.X + outer.Width, rect.X + rect.Width); var y1 = MathF.Min(outer.Y + outer.Height, rect.Y + rect.Height);
+            rect = new RlRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        clips.Push(rect);
+        ApplyClip(rect);
+    }
+
+    private void PopClip()
+    {
+        clips.Pop();
+        if (clips.Count > 0 && clips.Peek() is { } r) ApplyClip(r);
+        else Rl.EndScissorMode();
+    }
+
+    private static void ApplyClip(RlRect r) =>
+        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private Raylib_cs.Texture2D Use(Texture2D texture)
+    {
+        painting?.Textures.Add((texture, texture.Version));
+        return textures.Get(texture);
+    }
+
+    private void DrawImage(Image image, Rect rect)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var colour = SceneRenderer.ToBytes(image.Color);
+        if (colour.A == 0) return;
+        var sprite = image.Sprite;
+        Raylib_cs.Texture2D? tex = sprite != null && sprite.IsAlive && sprite.Texture.IsAlive ? Use(sprite.Texture) : null;
+        var dst = rect;
+        if (tex is { } t0 && image.PreserveAspect && t0.Width > 0 && t0.Height > 0)
+        {
+            var s = MathF.Min(rect.Width / t0.Width, rect.Height / t0.Height);
+            var w = t0.Width * s; var h = t0.Height * s;
+            dst = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+        var fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
+        if (fill <= 0) return;
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(tex ?? TextureCache.White, dst, fill, colour);
+            return;
+        }
+        if (tex is { } t)
+        {
+            var src = new RlRect(0, 0, t.Width, t.Height);
+            var d = new RlRect(dst.X, dst.Y, dst.Width, dst.Height);
+            if (image.Type == ImageType.Filled && fill < 1f)
+            {
+                if (image.FillMethod == FillMethod.Vertical)
+                {
+                    src = new RlRect(0, t.Height * (1 - fill), t.Width, t.Height * fill);
+                    d = new RlRect(dst.X, dst.Y + dst.Height * (1 - fill), dst.Width, dst.Height * fill);
+                }
+                else
+                {
+                    src = new RlRect(0, 0, t.Width * fill, t.Height);
+                    d = new RlRect(dst.X, dst.Y, dst.Width * fill, dst.Height);
+                }
+            }
+            Rl.DrawTexturePro(t, src, d, Vector2.Zero, 0, colour);
+            return;
+        }
+        var r = new RlRect(dst.X, dst.Y, dst.Width, dst.Height);
+        if (image.Type == ImageType.Filled && fill < 1f)
+        {
+            r = image.FillMethod == FillMethod.Vertical
+                ? new RlRect(dst.X, dst.Y + dst.Height * (1 - fill), dst.Width, dst.Height * fill)
+                : new RlRect(dst.X, dst.Y, dst.Width * fill, dst.Height);
+        }
+        if (image.CornerRadius > 0.5f && r.Width > 1 && r.Height > 1)
+        {
+            var roundness = Math.Clamp(2f * image.CornerRadius / MathF.Min(r.Width, r.Height), 0f, 1f);
+            Rl.DrawRectangleRounded(r, roundness, 8, colour);
+        }
+        else Rl.DrawRectangleRec(r, colour);
+    }
+
+    /// <summary>A pie from the bottom, clockwise, covering the fraction of a full turn; the texture maps onto the rectangle.</summary>
+    private static void DrawRadial(Raylib_cs.Texture2D tex, Rect r, float fill, RlColor colour)
+    {
+        const int steps = 64;
+        var centre = r.Center;
+        var hw = r.Width / 2; var hh = r.Height / 2;
+        Vector2 Edge(float angle)
+        {
+            // Angle 0 points down (the bottom of the rectangle), growing clockwise on screen.
+            var d = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
+            var t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+            return centre + d * t;
+        }
+        Vector2 Uv(Vector2 p) => new((p.X - r.X) / Math.Max(1e-6f, r.Width), (p.Y - r.Y) / Math.Max(1e-6f, r.Height));
+        var count = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var prev = Edge(0);
+        var cuv = Uv(centre);
+        for (var i = 1; i <= count; i++)
+        {
+            var a = 2 * MathF.PI * fill * i / count;
+            var p = Edge(a);
+            var puv = Uv(prev); var nuv = Uv(p);
+            Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.TexCoord2f(nuv.X, nuv.Y); Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.TexCoord2f(puv.X, puv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
+            prev = p;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawRaw(RawImage raw, Rect rect)
+    {
+        var t = raw.Texture;
+        if (t == null || !t.IsAlive || rect.Width <= 0 || rect.Height <= 0) return;
+        var colour = SceneRenderer.ToBytes(raw.Color);
+        if (colour.A == 0) return;
+        var tex = Use(t);
+        Rl.DrawTexturePro(tex, new RlRect(0, 0, tex.Width, tex.Height), new RlRect(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, colour);
+    }
+
+    private void DrawLabel(Label label, Rect rect)
+    {
+        if (label.Text.Length == 0 || label.Color.a <= 0.001f) return;
+        TextLayout.RunsOf(label, runs);
+        layout.Layout(runs, rect, label.Alignment, label.WordWrap, glyphs);
+        foreach (var g in glyphs)
+        {
+            var c = SceneRenderer.ToBytes(g.Color);
+            if (c.A == 0) continue;
+            fonts.Draw(g.Codepoint, new Vector2(g.X, g.Y), g.Size, g.Bold, g.Italic, c);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in surfaces.Values) if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+        surfaces.Clear();
+    }
+}
+

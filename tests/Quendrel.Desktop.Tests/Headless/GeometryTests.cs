@@ -1,0 +1,95 @@
+using System.Numerics;
+using Quendrel.Desktop.Rendering;
+
+namespace Quendrel.Desktop.Tests.Headless;
+
+public sealed class GeometryTests
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    [Fact]
+    public void The_mirror_maps_points_rotations_and_matrices_alike()
+    {
+        var rotation = MathUtil.Euler(25, -70, 10);
+        var world = Matrix4x4.CreateScale(1, 2, 0.5f) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(3, -1, 7);
+        var p = new Vector3(0.3f, -0.8f, 1.2f);
+
+        // A point carried by the world matrix and then mirrored equals the mirrored point carried by the mirrored matrix.
+        var expected = Handedness.Point(Vector3.Transform(p, world));
+        var actual = Vector3.Transform(Handedness.Point(p), Handedness.Matrix(world));
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{expected} vs {actual}");
+        Assert.Equal(Mirror * world * Mirror, Handedness.Matrix(world));
+
+        // The mirrored rotation turns mirrored directions the same way.
+        var d = new Vector3(0, 0, 1);
+        var viaQuaternion = Vector3.Transform(Handedness.Point(d), Handedness.Rotation(rotation));
+        var viaWorld = Handedness.Point(Vector3.Transform(d, rotation));
+        Assert.True(Vector3.Distance(viaQuaternion, viaWorld) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 0.866f)]
+    [InlineData(PrimitiveType.Sphere, 0.5f)]
+    [InlineData(PrimitiveType.Plane, 7.072f)]
+    [InlineData(PrimitiveType.Quad, 0.7072f)]
+    [InlineData(PrimitiveType.Cylinder, 1.118f)]
+    [InlineData(PrimitiveType.Capsule, 1f)]
+    public void Primitives_have_their_engine_sizes_and_face_outwards(PrimitiveType type, float radius)
+    {
+        var mesh = PrimitiveMeshes.Build(type);
+
+        Assert.Equal(radius, mesh.BoundingRadius, 2);
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.True(mesh.TriangleCount > 0);
+        // Front faces wind counter-clockwise seen from the side their normals point to.
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue; // degenerate pole triangles
+            var n = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
+            Assert.True(Vector3.Dot(face, n) > 0, $"{type} triangle {t / 3} faces inwards");
+        }
+        foreach (var uv in mesh.Uvs) Assert.InRange(uv.X, 0f, 1f);
+    }
+
+    [Fact]
+    public void The_quad_faces_a_viewer_looking_along_forward()
+    {
+        var quad = PrimitiveMeshes.Build(PrimitiveType.Quad);
+        // In the drawing frame the world's -Z (towards the viewer) is +Z.
+        Assert.All(quad.Normals, n => Assert.True(n.Z > 0.99f));
+        // The picture is upright: the top edge carries v = 0 (the first row of a texture).
+        var top = quad.Positions.Select((p, i) => (p, uv: quad.Uvs[i])).Where(x => x.p.Y > 0).ToList();
+        Assert.All(top, x => Assert.Equal(0f, x.uv.Y));
+        // And not mirrored: u grows with world X.
+        var left = quad.Positions.Select((p, i) => (p, uv: quad.Uvs[i])).OrderBy(x => x.p.X).First();
+        Assert.Equal(0f, left.uv.X);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5, 0.5f, true)]      // straight ahead
+    [InlineData(0, 0, -5, 0.5f, false)]    // behind
+    [InlineData(0, 0, -0.3f, 0.5f, true)]  // behind but touching the near plane
+    [InlineData(20, 0, 5, 0.5f, false)]    // far to the right
+    [InlineData(20, 0, 5, 17f, true)]      // far to the right but large
+    [InlineData(0, 9, 5, 0.5f, false)]     // above
+    [InlineData(0, 0, 600, 0.5f, false)]   // past the far plane
+    public void The_view_volume_keeps_what_the_camera_can_see(float x, float y, float z, float r, bool visible)
+    {
+        var f = new Frustum(Vector3.Zero, Quaternion.Identity, 60, 16f / 9f, 0.05f, 500f);
+
+        Assert.Equal(visible, f.Intersects(new Vector3(x, y, z), r));
+    }
+
+    [Fact]
+    public void The_view_volume_turns_with_the_camera()
+    {
+        // Turned 90 degrees to the right, the camera looks along +X.
+        var f = new Frustum(new Vector3(1, 0, 0), MathUtil.Euler(0, 90, 0), 60, 1, 0.1f, 100);
+
+        Assert.True(f.Intersects(new Vector3(6, 0, 0), 0.1f));
+        Assert.False(f.Intersects(new Vector3(1, 0, 5), 0.1f));
+        Assert.Equal(5f, f.Depth(new Vector3(6, 0, 0)), 3);
+    }
+}
