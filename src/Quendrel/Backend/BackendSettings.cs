@@ -12,7 +12,7 @@ public sealed class BackendSettings
     private static readonly BackendSettings Fallback = new();
 
     private string baseUrl = DefaultBaseUrl;
-    private TimeSpan timeout = WebSettings.DefaultTimeout;
+    private TimeSpan? timeout;
 
     /// <summary>The settings of the world running on this thread (or process-wide ones when there is none).</summary>
     public static BackendSettings Current => World.Current is { } world ? Of(world) : Fallback;
@@ -32,15 +32,18 @@ public sealed class BackendSettings
         }
     }
 
-    /// <summary>The longest one backend exchange may take; a longer one fails as a time-out.</summary>
+    /// <summary>
+    /// The longest one backend exchange may take; a longer one fails as a time-out. Unless this world sets its
+    /// own, it is the program's web time-out (<see cref="WebSettings.Timeout"/>).
+    /// </summary>
     public TimeSpan Timeout
     {
-        get => timeout;
+        get => timeout ?? WebSettings.Timeout;
         set
         {
             if (value <= TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan || value.TotalMilliseconds > int.MaxValue)
             {
-                Log.Error($"A web time-out must be positive and finite; {WebSettings.DefaultTimeout.TotalSeconds:0} s is kept.");
+                Log.Error("A web time-out must be positive and finite; the time-out is not changed.");
                 return;
             }
             timeout = value;

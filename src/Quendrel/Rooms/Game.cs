@@ -24,12 +24,16 @@ public static class Game
         ArgumentNullException.ThrowIfNull(settings);
         world.MakeCurrent();
 
-        var backend = BackendSettings.Of(world);
-        backend.BaseUrl = settings.BackendUrl;
-        if (settings.WebTimeoutSeconds > 0 && double.IsFinite(settings.WebTimeoutSeconds) && settings.WebTimeoutSeconds <= int.MaxValue / 1000.0)
-            backend.Timeout = TimeSpan.FromSeconds(settings.WebTimeoutSeconds);
-        else
-            Log.Error($"The web time-out must be a positive number of seconds; {backend.Timeout.TotalSeconds:0} s is kept.");
+        BackendSettings.Of(world).BaseUrl = settings.BackendUrl;
+        // The web time-out is the program's: every request made after this point (backend calls and media
+        // downloads) is bounded by it.
+        if (settings.WebTimeoutSeconds is { } seconds)
+        {
+            if (seconds > 0 && double.IsFinite(seconds) && seconds <= int.MaxValue / 1000.0)
+                WebSettings.Timeout = TimeSpan.FromSeconds(seconds);
+            else
+                Log.Error("The web time-out must be a positive number of seconds; the time-out is not changed.");
+        }
 
         var assets = new AssetCatalogue();
         world.SetService(settings);

@@ -15,8 +15,11 @@ public sealed class GameSettings
         set => avatarModelBaseUrl = value;
     }
 
-    /// <summary>The longest one web exchange may take, in seconds.</summary>
-    public double WebTimeoutSeconds { get; set; } = WebSettings.DefaultTimeout.TotalSeconds;
+    /// <summary>
+    /// The longest one web exchange may take, in seconds, for the whole program; unset keeps the web layer's
+    /// (30 s). Tests that need a short one set <see cref="BackendSettings.Timeout"/> on their own world instead.
+    /// </summary>
+    public double? WebTimeoutSeconds { get; set; }
 
     /// <summary>Logs the start of every scene load and unload.</summary>
     public bool LogSceneLoading { get; set; }
