@@ -21,6 +21,7 @@ public class GameEventTests
             l.functionToInvokeString.AddPersistent(v => Calls.Add($"{name}:text:{v}"));
             l.functionToInvokeWithAudioClip.AddPersistent(v => Calls.Add($"{name}:clip:{v.Name}"));
             l.functionToInvokeSceneObject.AddPersistent(v => Calls.Add($"{name}:object:{v.Name}"));
+            l.functionToInvokeWithWebView.AddPersistent(v => Calls.Add($"{name}:web:{v.SceneObject.Name}"));
             if (active) o.SetActive(true);
             return l;
         }
@@ -46,9 +47,13 @@ public class GameEventTests
         f.Event.Raise("hi");
         f.Event.Raise(AudioClip.CreateSilent("Chime", 1, 8000, 10));
         f.Event.Raise(f.Event.listeners[0].SceneObject);
+        var page = new SceneObject("Page");
+        page.SetActive(false);
+        f.Event.Raise(page.AddComponent<WebViewPanel>());
         Assert.Equal(new[]
         {
             "B:bool:True", "A:bool:True", "B:text:hi", "A:text:hi", "B:clip:Chime", "A:clip:Chime", "B:object:A", "A:object:A",
+            "B:web:Page", "A:web:Page",
         }, f.Calls);
     }
 

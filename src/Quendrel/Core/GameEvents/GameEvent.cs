@@ -21,6 +21,8 @@ public class GameEvent : DataAsset
 
     public void Raise(AudioClip value) => Walk(l => l.OnRaiseEvent(value));
 
+    public void Raise(WebViewPanel value) => Walk(l => l.OnRaiseEvent(value));
+
     public void Raise(SceneObject value) => Walk(l => l.OnRaiseEvent(value));
 
     /// <summary>

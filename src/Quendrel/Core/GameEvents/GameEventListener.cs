@@ -7,6 +7,7 @@ public class GameEventListener : Component
     public GameEvent gameEvent = null!;
     public WiredEvent functionToInvoke = new();
     public MyEventAudioclip functionToInvokeWithAudioClip = new();
+    public MyEventWebView functionToInvokeWithWebView = new();
     public MyEventSceneObject functionToInvokeSceneObject = new();
     public MyEventBool functionToInvokeBool = new();
     public MyEventString functionToInvokeString = new();
@@ -22,6 +23,8 @@ public class GameEventListener : Component
     public void OnRaiseEvent() => functionToInvoke.Invoke();
 
     public void OnRaiseEvent(AudioClip value) => functionToInvokeWithAudioClip.Invoke(value);
+
+    public void OnRaiseEvent(WebViewPanel value) => functionToInvokeWithWebView.Invoke(value);
 
     public void OnRaiseEvent(SceneObject value) => functionToInvokeSceneObject.Invoke(value);
 

@@ -3,6 +3,11 @@ public class MyEventAudioclip : WiredEvent<AudioClip>
 {
 }
 
+/// <summary>A wired event with one web-view-panel argument.</summary>
+public class MyEventWebView : WiredEvent<WebViewPanel>
+{
+}
+
 /// <summary>A wired event with one scene-object argument.</summary>
 public class MyEventSceneObject : WiredEvent<SceneObject>
 {
