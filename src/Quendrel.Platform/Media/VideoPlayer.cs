@@ -283,6 +283,8 @@ public class VideoPlayer : Component
     internal void Advance(double deltaTime)
     {
         if (stream == null) return;
+        // A decoder may learn the length only while it plays (at the end of a video it could not measure first).
+        if (IsPrepared) info = stream.Info;
         if (playing && IsPrepared)
         {
             time += deltaTime * speed;
