@@ -14,6 +14,7 @@ public sealed class UISystem
 {
     private readonly World world;
     private SceneObject? hovered;
+    private readonly List<SceneObject> hoverChain = new();
     private SceneObject? pressed;
     private Vector2 lastPixel;
     private float pressTravel;
@@ -128,14 +129,22 @@ public sealed class UISystem
         if (releasedThisFrame) Up(target, data);
     }
 
+    /// <summary>
+    /// Moves the hover: every object from the old target up to the first ancestor shared with the new target is
+    /// exited (deepest first), then every object from the new target up to that ancestor is entered (deepest first).
+    /// Moving between two children of one element neither exits nor enters the element.
+    /// </summary>
     private void SetHovered(SceneObject? target, PointerEventData data)
     {
         if (target == hovered) return;
-        // Exit from what is no longer under the pointer, enter into what now is (handlers up the hierarchy).
-        var old = hovered;
         hovered = target;
-        if (old != null && old.IsAlive) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
-        if (target != null) Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(data));
+        var old = hoverChain.ToArray();
+        hoverChain.Clear();
+        for (var t = target?.Transform; t != null; t = t.Parent) hoverChain.Add(t.SceneObject);
+        foreach (var o in old)
+            if (!hoverChain.Contains(o) && o.IsAlive) SendTo<IPointerExitHandler>(o, h => h.OnPointerExit(data));
+        foreach (var o in hoverChain.ToArray())
+            if (Array.IndexOf(old, o) < 0) SendTo<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
     }
 
     private void Down(SceneObject? target, PointerEventData data)
@@ -156,8 +165,8 @@ public sealed class UISystem
         if (was == null) return;
         if (was.IsAlive) Send<IPointerUpHandler>(was, h => h.OnPointerUp(data));
         if (pressTravel > DragThreshold) return;
-        if (target != null && Handler<IPointerClickHandler>(target) is { } click && click == Handler<IPointerClickHandler>(was))
-            Safe(() => click.OnPointerClick(data));
+        if (target != null && HandlerObject<IPointerClickHandler>(target) is { } click && click == HandlerObject<IPointerClickHandler>(was))
+            SendTo<IPointerClickHandler>(click, h => h.OnPointerClick(data));
     }
 
     /// <summary>Clicks a UI object directly (tests, scripted walks): enter, down, up and click.</summary>
@@ -236,10 +245,27 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>The nearest object, from <paramref name="o"/> up, with an active handler of the kind.</summary>
+    private static SceneObject? HandlerObject<T>(SceneObject o) where T : class
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            foreach (var c in t.SceneObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+        return null;
+    }
+
+    /// <summary>Calls every active handler of the kind on the nearest object (from <paramref name="o"/> up) that has one.</summary>
     private static void Send<T>(SceneObject o, Action<T> call) where T : class
     {
-        var h = Handler<T>(o);
-        if (h != null) Safe(() => call(h));
+        var target = HandlerObject<T>(o);
+        if (target != null) SendTo(target, call);
+    }
+
+    /// <summary>Calls every active handler of the kind on this object only, in component order.</summary>
+    private static void SendTo<T>(SceneObject o, Action<T> call) where T : class
+    {
+        foreach (var c in o.Components.ToArray())
+            if (c is T h && c.IsActiveAndEnabled) Safe(() => call(h));
     }
 
     private static void Safe(Action a)
