@@ -1,0 +1,13 @@
+/// <summary>A second-level door's button step: stores the door's category code as the chosen category.</summary>
+public class CodeValueSetter : Component
+{
+    internal DoorDataContainer _doorDataContainer = null!;
+    internal StringSO _codeValueContainer = null!;
+
+    public void SetCodeValue()
+    {
+        if (!Quendrel.Wiring.Require(this, _doorDataContainer, nameof(_doorDataContainer)) ||
+            !Quendrel.Wiring.Require(this, _codeValueContainer, nameof(_codeValueContainer))) return;
+        _codeValueContainer.data = _doorDataContainer.codeValue ?? "";
+    }
+}
