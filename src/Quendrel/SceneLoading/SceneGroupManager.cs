@@ -14,10 +14,8 @@ public class SceneGroupManager
     public event Action<string> OnSceneUnloaded = delegate { };
     public event Action OnSceneGroupLoaded = delegate { };
 
+    /// <summary>The group of the latest <see cref="LoadScenes"/> call, set when the call begins.</summary>
     private SceneGroup? ActiveSceneGroup { get; set; }
-
-    /// <summary>The group of the latest <see cref="LoadScenes"/> call.</summary>
-    internal SceneGroup? LastRequestedGroup => ActiveSceneGroup;
 
     public SceneGroupManager(World? world = null) => this.world = world;
 
