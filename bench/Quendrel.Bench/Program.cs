@@ -9,8 +9,14 @@ public static class Program
         {
             case "frame":
                 return FrameBench.Run(args[1..]);
+            case "startup":
+            case "--startup":
+                return StartupBench.Run(args[1..]);
+            case "library":
+                return LibraryFrameBench.Run(args[1..]);
+            case "panorama": return PanoramaBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark>; benchmarks: frame");
+                Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark>; benchmarks: frame, startup, library");
                 return 2;
         }
     }
