@@ -74,10 +74,9 @@ public static class ManagersRoom
     {
         var size = new Vector2(1280, 720);
         var canvas = UIFactory.Canvas("OverlayCanvas", size, 1f, Vector3.Zero, Vector3.Zero);
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.PlaneDistance = 0.5f;
+        // Drawn flat over whatever camera shows the world; nothing on it takes the pointer.
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 100;
-        canvas.SceneObject.AddComponent<CanvasCameraBinder>().canvas = canvas;
         var root = canvas.Transform;
 
         // The debug display stays enabled (it keeps hearing the log); F1 shows or hides its panel.
