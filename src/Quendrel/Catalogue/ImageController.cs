@@ -59,6 +59,7 @@ public class ImageController : Component
         try
         {
             yield return request.SendWebRequest();
+            yield return handler; // the picture is decoded off the main thread
             if (!handler.TryGetTexture(out var texture))
             {
                 Log.Info(request.Error);

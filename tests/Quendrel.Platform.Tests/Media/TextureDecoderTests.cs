@@ -113,6 +113,29 @@ public class TextureDecoderTests : IClassFixture<MediaServer>
     }
 
     [Fact]
+    public void Yielding_the_handler_waits_for_the_decode_and_gives_the_same_texture()
+    {
+        var url = server.Serve("/pano-3.png", MediaSamples.Png(64, 32, (x, y) => ((byte)x, (byte)y, 7, 255)), "image/png");
+        using var request = WebRequest.GetTexture(url);
+        var handler = new TextureDownloadHandler(request);
+        Assert.False(handler.KeepWaiting); // not sent: nothing to wait for
+
+        var op = request.SendWebRequest();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (op.KeepWaiting || handler.KeepWaiting)
+        {
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), "the picture never arrived");
+            Thread.Sleep(1);
+        }
+
+        Assert.True(handler.TryGetTexture(out var tex));
+        Assert.Same(tex, handler.Texture);
+        Assert.Equal((64, 32), (tex.Width, tex.Height));
+        int at = (9 * 64 + 5) * 4; // pixel (5, 9)
+        Assert.Equal(new byte[] { 5, 9, 7, 255 }, tex.Pixels[at..(at + 4)]);
+    }
+
+    [Fact]
     public void Download_handler_turns_an_undecodable_reply_into_a_failed_request()
     {
         var url = server.Serve("/not-a-picture.jpg", "<html>sorry</html>"u8.ToArray(), "text/html");
