@@ -22,7 +22,7 @@ public static class LoginRoom
         Shell();
 
         var camera = new SceneObject("RoomCamera");
-        camera.Transform.Position = new Vector3(0, EyeHeight, -2.5f);
+        camera.Transform.Position = new Vector3(0, EyeHeight, -1.7f);
         camera.AddComponent<Camera>().FieldOfView = 60;
 
         var canvas = UIFactory.Canvas("LoginCanvas", new Vector2(800, 600), 1.6f, new Vector3(0, EyeHeight, 0), Vector3.Zero);
