@@ -10,11 +10,13 @@ public class ObjectEnabler : Component
         set => sceneObjects = value ?? new List<SceneObject>();
     }
 
+    /// <summary>Switches every listed object on, in list order.</summary>
     public void EnableObjects()
     {
         foreach (var o in sceneObjects.ToArray()) o?.SetActive(true);
     }
 
+    /// <summary>Switches every listed object off, in list order.</summary>
     public void DisableObjects()
     {
         foreach (var o in sceneObjects.ToArray()) o?.SetActive(false);
@@ -26,7 +28,10 @@ public class ObjectEnabler : Component
         foreach (var o in sceneObjects.ToArray()) o?.SetActive(!o.ActiveSelf);
     }
 
-    /// <summary>Sets the own flag of every object whose visibility in the hierarchy differs from <paramref name="on"/>.</summary>
+    /// <summary>
+    /// Sets the own flag to <paramref name="on"/> for every object whose visibility in the hierarchy (own flag and
+    /// every parent on) differs from it; objects already seen as <paramref name="on"/> are left alone.
+    /// </summary>
     public void ObjectOnOffBool(bool on)
     {
         foreach (var o in sceneObjects.ToArray())
