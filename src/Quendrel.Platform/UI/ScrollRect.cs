@@ -23,6 +23,16 @@ public class RectMask : Component
     protected internal override void OnDisabled() => UIDirty.Mark(SceneObject);
 
     /// <summary>
+    /// The rectangle (canvas pixels) an object's own enabled mask clips its children to; null when it has none.
+    /// A renderer that walks the tree pushes it (intersected with the clip in force) before drawing the children.
+    /// </summary>
+    public static Rect? MaskRectOf(SceneObject o)
+    {
+        var m = o.GetComponent<RectMask>();
+        return m != null && m.IsActiveAndEnabled && o.GetComponent<RectTransform>() is { } rt ? rt.Rect : null;
+    }
+
+    /// <summary>
     /// The rectangle (canvas pixels) an object's drawing is clipped to: the overlap of every enabled mask on it and
     /// its ancestors up to the canvas; null when none clips it.
     /// </summary>

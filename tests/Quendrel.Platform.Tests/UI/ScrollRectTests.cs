@@ -57,6 +57,8 @@ public class ScrollRectTests
         Assert.Equal(items[3].SceneObject, ui.HitTest(canvas, new Vector2(150, 290))?.SceneObject);
         Assert.Null(ui.HitTest(canvas, new Vector2(150, 340)));
         Assert.Equal(new Rect(100, 100, 300, 200), RectMask.ClipOf(items[4].SceneObject));
+        Assert.Equal(new Rect(100, 100, 300, 200), RectMask.MaskRectOf(scroll.Viewport!.SceneObject));
+        Assert.Null(RectMask.MaskRectOf(items[4].SceneObject));
 
         scroll.VerticalNormalizedPosition = 0;   // scrolled to the bottom: B9 is in view, B0 is not
         Assert.Equal(items[9].SceneObject, ui.HitTest(canvas, new Vector2(150, 280))?.SceneObject);
