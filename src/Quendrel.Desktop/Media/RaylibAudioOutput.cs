@@ -115,7 +115,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public void Update(AudioVoice voice)
         {
             cursor.Loop = voice.Loop;
-            if (cursor.NeedsJump(voice.Position, voice.SeekVersion, voice.Pitch))
+            var follow = cursor.Follow(voice.Position, voice.SeekVersion, voice.Pitch);
+            if (follow == FeedCursor.Action.Jump)
             {
                 cursor.JumpTo(voice.Position, voice.SeekVersion);
                 reader.Seek(cursor.Fed);
@@ -124,7 +125,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 running = false;
             }
             Raylib.SetAudioStreamVolume(stream, voice.Volume);
-            bool audible = voice.IsPlaying && voice.Pitch > 0.001f;
+            // Holding: the engine's clock stands still while the device would play on.
+            bool audible = voice.IsPlaying && voice.Pitch > 0.001f && follow != FeedCursor.Action.Hold;
             if (audible) Raylib.SetAudioStreamPitch(stream, voice.Pitch);
             if (!audible)
             {
@@ -178,28 +180,45 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 }
 
 /// <summary>
-/// Where a device stream reads a clip, against the engine's play position: the stream reads ahead by up to two
-/// buffers; a seek, or a gap bigger than that plus a quarter of a second, makes it jump to the engine's position.
+/// Where a device stream reads a clip, against the engine's play position. The stream reads ahead of the
+/// engine by its own buffers and whatever the sound server holds. A seek, falling behind the engine by more
+/// than a quarter of a second, or running more than a second beyond its usual lead makes it jump to the
+/// engine's position; while the engine's position stands still (a stopped clock) it holds.
 /// </summary>
 internal sealed class FeedCursor(int clipFrames, int frequency, int bufferFrames)
 {
+    public enum Action { Play, Jump, Hold }
+
     private int seekVersion = int.MinValue;
+    private double lastEngine = double.NaN;
 
     /// <summary>The next clip frame to send to the device.</summary>
     public long Fed { get; private set; }
 
-    public bool Loop { get; set; } = false;
+    public bool Loop { get; set; }
 
     public bool AtEnd => Fed >= clipFrames;
 
-    /// <summary>True when the stream should start again from the engine's position.</summary>
-    public bool NeedsJump(double enginePosition, int engineSeekVersion, float pitch)
+    /// <summary>What the stream should do to stay with the engine's position (called once a frame).</summary>
+    public Action Follow(double enginePosition, int engineSeekVersion, float pitch)
     {
-        if (engineSeekVersion != seekVersion) return true;
+        bool still = enginePosition == lastEngine;
+        lastEngine = enginePosition;
+        if (engineSeekVersion != seekVersion) return Action.Jump;
+        if (still) return Action.Hold;
         double ahead = Fed - enginePosition;
-        if (ahead < 0 && Loop) ahead += clipFrames; // the engine has wrapped first
         double slack = frequency * 0.25 * Math.Max(pitch, 0.1f);
-        return ahead < -slack || ahead > 2 * bufferFrames * Math.Max(pitch, 1f) + slack;
+        double lead = 2 * bufferFrames * Math.Max(pitch, 1f) + frequency * Math.Max(pitch, 1f);
+        if (Loop)
+        {
+            // A loop shorter than the stream's lead has no telling laps apart: only seeks move it.
+            if (clipFrames < 2 * (lead + slack)) return Action.Play;
+            // The stream wraps before the engine does: a lead of almost a whole clip is a small one, one lap on.
+            if (ahead < -clipFrames / 2.0) ahead += clipFrames;
+            else if (ahead > clipFrames / 2.0) ahead -= clipFrames;
+        }
+        if (ahead < -slack || ahead > lead + slack) return Action.Jump;
+        return Action.Play;
     }
 
     public void JumpTo(double enginePosition, int engineSeekVersion)
