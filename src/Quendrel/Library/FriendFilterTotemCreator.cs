@@ -44,9 +44,9 @@ public class FriendFilterTotemCreator : Component
             var instance = World.Instantiate(_template, _container);
             _instances.Add(instance);
             _lastInstance = instance;
-            var label = instance.GetComponentInChildren<Label>();
+            var label = ActiveChildLookup.First<Label>(instance);
             if (label != null) label.Text = slot.Username ?? "";
-            var command = instance.GetComponentInChildren<StringSOSetterCommand>();
+            var command = ActiveChildLookup.First<StringSOSetterCommand>(instance);
             if (command != null) command.valueToSet = "Friend-" + slot.ID.ToString(CultureInfo.InvariantCulture);
         }
     }

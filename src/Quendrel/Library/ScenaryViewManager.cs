@@ -41,11 +41,11 @@ public class ScenaryViewManager : Component
             var instance = World.Instantiate(_template, _container);
             _instances.Add(instance);
             _lastInstance = instance;
-            var image = instance.GetComponentInChildren<Image>();
+            var image = ActiveChildLookup.First<Image>(instance);
             if (image != null) image.Sprite = slot.sprite;
-            var label = instance.GetComponentInChildren<Label>();
+            var label = ActiveChildLookup.First<Label>(instance);
             if (label != null) label.Text = slot.title ?? "";
-            var command = instance.GetComponentInChildren<ScenaryCommand>();
+            var command = ActiveChildLookup.First<ScenaryCommand>(instance);
             if (command != null) command.scenaryMaterial = slot.material;
         }
     }
