@@ -341,4 +341,45 @@ public class BookActionTests(LibraryBackend host)
         Assert.Contains("500", error.Text);
         Assert.Equal(1, opened);
     }
+
+    [Fact]
+    public void Listening_loads_the_audiobook_page_with_the_reader_s_escaped_query_once_the_panel_is_ready()
+    {
+        using var w = new BackendWorld(host);
+        var (listen, panel) = w.World.InRoom(() =>
+        {
+            var canvas = UIFactory.Canvas("AudiobookCanvas", new System.Numerics.Vector2(800, 600), 1.6f, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+            var p = WebViewPanel.Create("AudiobookPanel", canvas.Transform, 0, 0, 800, 600);
+            var c = new SceneObject("ListenButton").AddComponent<ListenAudiobookCommand>();
+            c._loginDataSO = w.Login;
+            c._webViewPanel = p;
+            c._bookDataContainer = c.SceneObject.AddComponent<BookDataContainer>();
+            return (c, p);
+        });
+        listen._bookDataContainer.ID = w.Backend.Data.Books[0].Id;
+        var engine = StandInBrowserEngine.Of(w.World);
+
+        listen.Execute();
+        w.Until(() => engine.LoadedAddresses.Count > 0, "the audiobook page");
+
+        var login = w.Login.loginData;
+        var expected = w.Backend.BaseUrl + "/api/audiolibro/?user_id=" + login.user_id + "&auth_token=" + Uri.EscapeDataString(login.auth_token) +
+                       "&book_id=" + listen._bookDataContainer.ID;
+        Assert.Equal(expected, listen._dynamicURL);
+        Assert.Equal(expected, panel.InitialUrl);
+        Assert.All(engine.LoadedAddresses, a => Assert.Equal(expected, a));
+        Assert.DoesNotContain(w.World.AllMessages(), m => m.Contains(login.auth_token, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("7", "a+b/c=", "99", "user_id=7&auth_token=a%2Bb%2Fc%3D&book_id=99")]
+    [InlineData("7&auth_token=x", "tok", "1", "user_id=7%26auth_token%3Dx&auth_token=tok&book_id=1")]
+    public void Audiobook_query_values_are_escaped_so_none_can_move_another(string user, string token, string book, string query)
+    {
+        var address = "http://127.0.0.1:5080/api/audiolibro/?user_id=&auth_token=&book_id=";
+        address = ListenAudiobookCommand.FillIn(address, "user_id=", user);
+        address = ListenAudiobookCommand.FillIn(address, "auth_token=", token);
+        address = ListenAudiobookCommand.FillIn(address, "book_id=", book);
+        Assert.Equal("http://127.0.0.1:5080/api/audiolibro/?" + query, address);
+    }
 }
