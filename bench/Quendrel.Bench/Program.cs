@@ -15,6 +15,7 @@ public static class Program
             case "library":
                 return LibraryFrameBench.Run(args[1..]);
             case "panorama": return PanoramaBench.Run(args[1..]);
+            case "shelves": return ShelfFetchBench.Run(args[1..]);
             default:
                 Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark>; benchmarks: frame, startup, library");
                 return 2;
