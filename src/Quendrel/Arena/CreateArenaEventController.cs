@@ -24,6 +24,8 @@ public class CreateArenaEventController : Component
     public void CreateArenaEvent(GetArenaEventsData arenaEvent)
     {
         if (arenaEvent == null) return;
+        // Without the reader's record the request still goes (the backend refuses it and the panel says so).
+        Wiring.Require(this, _loginDataSO, nameof(_loginDataSO));
         StartRoutine(SendCreate(arenaEvent));
     }
 

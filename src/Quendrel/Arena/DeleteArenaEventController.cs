@@ -19,7 +19,12 @@ public class DeleteArenaEventController : Component
 
     protected override void OnCreated() => _getArenaEventsController = GetComponent<GetArenaEventsController>();
 
-    public void DeleteArenaEvent(string eventId) => StartRoutine(SendDelete(eventId ?? ""));
+    public void DeleteArenaEvent(string eventId)
+    {
+        // Without the reader's record the request still goes (the backend refuses it and the panel says so).
+        Wiring.Require(this, _loginDataSO, nameof(_loginDataSO));
+        StartRoutine(SendDelete(eventId ?? ""));
+    }
 
     private IEnumerator SendDelete(string eventId)
     {
