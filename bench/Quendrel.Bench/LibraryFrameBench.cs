@@ -17,6 +17,7 @@ namespace Quendrel.Bench;
 public static class LibraryFrameBench
 {
     public const int Shelves = 82, BooksPerShelf = 30;
+    private static readonly int Lamps = int.TryParse(Environment.GetEnvironmentVariable("QUENDREL_BENCH_LAMPS"), out var n) ? n : 2;
 
     public static int Run(string[] args)
     {
@@ -41,14 +42,23 @@ public static class LibraryFrameBench
         var renderer = new SceneRenderer(world);
         var camera = world.Find("Camera")!.Transform;
 
+        var parts = new double[4];
+        var part = new Stopwatch();
+        void Mark(int k) { parts[k] += part.Elapsed.TotalMilliseconds; part.Restart(); }
         void Frame(int i)
         {
+            part.Restart();
             camera.LocalEulerAngles = new Vector3(8, 90 + 60 * MathF.Sin(i * 0.01f), 0);
             world.Step(1f / 72f);
+            Mark(0);
             renderer.Prepare();
+            Mark(1);
             Rl.BeginDrawing();
             renderer.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            if (i == 59 && Environment.GetEnvironmentVariable("QUENDREL_BENCH_SHOT") is { Length: > 0 } shot) Quendrel.Desktop.Screenshots.Save(shot);
+            Mark(2);
             Rl.EndDrawing();
+            Mark(3);
         }
 
         var warm = Stopwatch.StartNew();
@@ -57,6 +67,7 @@ public static class LibraryFrameBench
         var firstPainted = renderer.Stats.CanvasesRendered;
         for (var i = 1; i < 60; i++) Frame(i);
 
+        Array.Clear(parts);
         var times = new double[frames];
         var painted = 0L;
         var maxDraws = 0;
@@ -88,6 +99,7 @@ public static class LibraryFrameBench
         Console.WriteLine(string.Create(inv, $"library: first frame {firstFrame:0} ms (painted {firstPainted} canvases)"));
         Console.WriteLine(string.Create(inv, $"library: {mean:0.00} ms/frame mean, {times[frames / 2]:0.00} median, {p95:0.00} p95 over {frames} frames ({1000 / mean:0} fps uncapped; bound 13.89 ms at 72 fps, ratio {mean / 13.89:0.00})"));
         Console.WriteLine(string.Create(inv, $"library: at most {maxDraws} draw calls and {tris} triangles a frame; {painted / (double)frames:0.00} canvases repainted a frame; {alloc:0} bytes allocated a frame, {gcs} gen-0 collections"));
+        Console.WriteLine(string.Create(inv, $"library: per frame: world {parts[0] / frames:0.00} ms, canvases {parts[1] / frames:0.00} ms, drawing {parts[2] / frames:0.00} ms, finishing and showing {parts[3] / frames:0.00} ms"));
         Console.WriteLine($"library: last frame: {stats}");
         return 0;
     }
@@ -102,13 +114,13 @@ public static class LibraryFrameBench
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < Lamps; i++)
         {
             var lamp = new SceneObject("Lamp" + i);
-            lamp.Transform.Position = new Vector3(-60 + i * 24, 3.5f, 0);
+            lamp.Transform.Position = new Vector3(-40 + i * 80f / Math.Max(1, Lamps - 1), 3.5f, 0);
             var l = lamp.AddComponent<Light>();
             l.Kind = Light.LightKind.Point;
-            l.Range = 15;
+            l.Range = 30;
         }
         var cam = new SceneObject("Camera");
         cam.Transform.Position = new Vector3(-66, 1.6f, 0);

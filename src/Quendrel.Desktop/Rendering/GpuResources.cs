@@ -151,45 +151,63 @@ public sealed class PrimitiveMeshCache : IDisposable
     }
 }
 
-/// <summary>The lit and sky shaders with their uniform locations.</summary>
+/// <summary>
+/// The desktop's shaders with their uniform locations: lit surfaces (an opaque variant without discarding, so the
+/// card can reject hidden pixels before shading them, and a see-through one), the sky and canvas pictures.
+/// </summary>
 public sealed class ShaderSet : IDisposable
 {
     public RlShader Lit;
+    public RlShader LitSeeThrough;
     public RlShader Sky;
-    public int LitUnlit, LitAmbient, LitLightCount, LitLightVector, LitLightColor, LitFog, LitFogDensity, LitViewPos;
+    public RlShader Canvas;
+    /// <summary>Uniform locations of a lit shader.</summary>
+    public struct LitUniforms { public int Unlit, Ambient, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
+    public LitUniforms LitLocations, SeeThroughLocations;
     public int SkyExposure, SkyRotation;
 
     public ShaderSet()
     {
-        Lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("if (base.a < 0.004) discard;", ""));
+        LitSeeThrough = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         Sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        LitUnlit = Rl.GetShaderLocation(Lit, "unlit");
-        LitAmbient = Rl.GetShaderLocation(Lit, "ambient");
-        LitLightCount = Rl.GetShaderLocation(Lit, "lightCount");
-        LitLightVector = Rl.GetShaderLocation(Lit, "lightVector");
-        LitLightColor = Rl.GetShaderLocation(Lit, "lightColor");
-        LitFog = Rl.GetShaderLocation(Lit, "fogColor");
-        LitFogDensity = Rl.GetShaderLocation(Lit, "fogDensity");
-        LitViewPos = Rl.GetShaderLocation(Lit, "viewPos");
+        Canvas = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment);
+        Locations(Lit, out LitLocations);
+        Locations(LitSeeThrough, out SeeThroughLocations);
         SkyExposure = Rl.GetShaderLocation(Sky, "exposure");
         SkyRotation = Rl.GetShaderLocation(Sky, "rotation");
     }
 
-    public bool Valid => Lit.Id != 0 && Sky.Id != 0;
+    private static void Locations(RlShader s, out LitUniforms u)
+    {
+        u.Unlit = Rl.GetShaderLocation(s, "unlit");
+        u.Ambient = Rl.GetShaderLocation(s, "ambient");
+        u.LightCount = Rl.GetShaderLocation(s, "lightCount");
+        u.LightVector = Rl.GetShaderLocation(s, "lightVector");
+        u.LightColor = Rl.GetShaderLocation(s, "lightColor");
+        u.Fog = Rl.GetShaderLocation(s, "fogColor");
+        u.FogDensity = Rl.GetShaderLocation(s, "fogDensity");
+        u.ViewPos = Rl.GetShaderLocation(s, "viewPos");
+    }
 
-    private int unlitState = -1;
+    public bool Valid => Lit.Id != 0 && LitSeeThrough.Id != 0 && Sky.Id != 0 && Canvas.Id != 0;
 
-    public void SetUnlit(bool unlit)
+    private readonly int[] unlitState = { -1, -1 };
+
+    public void SetUnlit(bool unlit, bool seeThrough = false)
     {
         var v = unlit ? 1 : 0;
-        if (v == unlitState) return;
-        unlitState = v;
-        Rl.SetShaderValue(Lit, LitUnlit, v, Raylib_cs.ShaderUniformDataType.Int);
+        var k = seeThrough ? 1 : 0;
+        if (v == unlitState[k]) return;
+        unlitState[k] = v;
+        Rl.SetShaderValue(seeThrough ? LitSeeThrough : Lit, seeThrough ? SeeThroughLocations.Unlit : LitLocations.Unlit, v, Raylib_cs.ShaderUniformDataType.Int);
     }
 
     public void Dispose()
     {
         if (Lit.Id != 0) Rl.UnloadShader(Lit);
+        if (LitSeeThrough.Id != 0) Rl.UnloadShader(LitSeeThrough);
         if (Sky.Id != 0) Rl.UnloadShader(Sky);
+        if (Canvas.Id != 0) Rl.UnloadShader(Canvas);
     }
 }

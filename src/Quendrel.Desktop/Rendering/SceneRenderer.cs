@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshBatcher batcher;
     private readonly ModelCache models;
     private RlMaterial litMaterial;
+    private RlMaterial seeThroughMaterial;
     private RlMaterial skyMaterial;
     private readonly List<(float depth, int order, int index)> sortList = new();
     private readonly List<Canvas> overlays = new();
@@ -45,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
         models = new ModelCache(shaders);
         litMaterial = Rl.LoadMaterialDefault();
         if (shaders.Lit.Id != 0) litMaterial.Shader = shaders.Lit;
+        seeThroughMaterial = Rl.LoadMaterialDefault();
+        if (shaders.LitSeeThrough.Id != 0) seeThroughMaterial.Shader = shaders.LitSeeThrough;
         skyMaterial = Rl.LoadMaterialDefault();
         if (shaders.Sky.Id != 0) skyMaterial.Shader = shaders.Sky;
     }
@@ -109,11 +112,20 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
-        // Batches of still, opaque renderers.
-        foreach (var chunk in batcher.Chunks)
+        // Batches of still, opaque renderers, near to far so hidden pixels are rejected before shading.
+        sortList.Clear();
+        for (var i = 0; i < batcher.Chunks.Count; i++)
         {
+            var chunk = batcher.Chunks[i];
             if (chunk.UsedIndices == 0) continue;
-            if (!frustum.Intersects(Handedness.Point(chunk.Centre), chunk.Radius)) { Stats.Culled++; continue; }
+            var centre = Handedness.Point(chunk.Centre);
+            if (!frustum.Intersects(centre, chunk.Radius)) { Stats.Culled++; continue; }
+            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), 0, i));
+        }
+        sortList.Sort(FarToNear);
+        foreach (var (_, _, i) in sortList)
+        {
+            var chunk = batcher.Chunks[i];
             shaders.SetUnlit(chunk.Key.Unlit);
             SetMap(ref litMaterial, chunk.Texture, RlColor.White);
             Rl.DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
@@ -140,19 +152,20 @@ public sealed class SceneRenderer : IDisposable
             sortList.Add((frustum.Depth(item.Centre), item.Renderer.SortingOrder, i));
         }
         sortList.Sort(FarToNear);
-        foreach (var (_, _, i) in sortList) DrawSingle(batcher.SeeThrough[i]);
+        foreach (var (_, _, i) in sortList) DrawSingle(batcher.SeeThrough[i], seeThrough: true);
         DrawWorldCanvases(frustum, screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
     }
 
-    private void DrawSingle(MeshItem item)
+    private void DrawSingle(MeshItem item, bool seeThrough = false)
     {
-        shaders.SetUnlit(item.Unlit);
-        SetMap(ref litMaterial, item.Texture.Id == 0 ? TextureCache.White : item.Texture, ToBytes(item.Color));
+        shaders.SetUnlit(item.Unlit, seeThrough);
+        ref var material = ref seeThrough ? ref seeThroughMaterial : ref litMaterial;
+        SetMap(ref material, item.Texture.Id == 0 ? TextureCache.White : item.Texture, ToBytes(item.Color));
         var mesh = meshes.Mesh(item.Mesh);
-        Rl.DrawMesh(mesh, litMaterial, Handedness.ToLibrary(Handedness.Matrix(item.World)));
+        Rl.DrawMesh(mesh, material, Handedness.ToLibrary(Handedness.Matrix(item.World)));
         Stats.DrawCalls++;
         Stats.SingleMeshes++;
         Stats.Triangles += mesh.TriangleCount;
@@ -220,17 +233,21 @@ public sealed class SceneRenderer : IDisposable
                 lightColours[count] = new Vector4(l.Color.r * l.Intensity, l.Color.g * l.Intensity, l.Color.b * l.Intensity, l.Range);
                 count++;
             }
-        var lit = shaders.Lit;
         var ambient = new Vector3(settings.Ambient.r, settings.Ambient.g, settings.Ambient.b);
         if (count == 0 && Index.Lights.Count == 0) ambient = Vector3.Max(ambient, new Vector3(0.85f)); // a room without lights is shown evenly lit
-        Rl.SetShaderValue(lit, shaders.LitAmbient, ambient, Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(lit, shaders.LitLightCount, count, Raylib_cs.ShaderUniformDataType.Int);
-        fixed (Vector4* v = lightVectors) Rl.SetShaderValueV(lit, shaders.LitLightVector, v, Raylib_cs.ShaderUniformDataType.Vec4, ShaderSources.MaxLights);
-        fixed (Vector4* c = lightColours) Rl.SetShaderValueV(lit, shaders.LitLightColor, c, Raylib_cs.ShaderUniformDataType.Vec4, ShaderSources.MaxLights);
         var fog = settings.FogColor;
-        Rl.SetShaderValue(lit, shaders.LitFog, new Vector4(fog.r, fog.g, fog.b, 1), Raylib_cs.ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(lit, shaders.LitFogDensity, settings.Fog ? 0.01f : 0f, Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(lit, shaders.LitViewPos, cameraPos, Raylib_cs.ShaderUniformDataType.Vec3);
+        for (var k = 0; k < 2; k++)
+        {
+            var shader = k == 0 ? shaders.Lit : shaders.LitSeeThrough;
+            var u = k == 0 ? shaders.LitLocations : shaders.SeeThroughLocations;
+            Rl.SetShaderValue(shader, u.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(shader, u.LightCount, count, Raylib_cs.ShaderUniformDataType.Int);
+            fixed (Vector4* v = lightVectors) Rl.SetShaderValueV(shader, u.LightVector, v, Raylib_cs.ShaderUniformDataType.Vec4, ShaderSources.MaxLights);
+            fixed (Vector4* c = lightColours) Rl.SetShaderValueV(shader, u.LightColor, c, Raylib_cs.ShaderUniformDataType.Vec4, ShaderSources.MaxLights);
+            Rl.SetShaderValue(shader, u.Fog, new Vector4(fog.r, fog.g, fog.b, 1), Raylib_cs.ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(shader, u.FogDensity, settings.Fog ? 0.01f : 0f, Raylib_cs.ShaderUniformDataType.Float);
+            Rl.SetShaderValue(shader, u.ViewPos, cameraPos, Raylib_cs.ShaderUniformDataType.Vec3);
+        }
     }
 
     private static unsafe void SetMap(ref RlMaterial material, Raylib_cs.Texture2D texture, RlColor colour)
@@ -244,53 +261,61 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawWorldCanvases(Frustum frustum, Vector2 screen)
     {
-        sortList.Clear();
+        canvasList.Clear();
         var list = Index.Canvases;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled || IsOverlay(c)) continue;
-            if (Canvases.SurfaceOf(c) == null) continue;
-            var (centre, right, down, mpp) = c.Plane(screen);
-            var half = new Vector2(c.PixelSize.X * mpp * right.Length(), c.PixelSize.Y * mpp * down.Length()) / 2;
-            if (!frustum.Intersects(centre, half.Length())) { Stats.Culled++; continue; }
-            var depth = MathF.Round(frustum.Depth(centre) * 100f) / 100f;
-            sortList.Add((depth, c.SortingOrder, i));
-        }
-        if (sortList.Count == 0) return;
-        sortList.Sort(FarToNear);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        foreach (var (_, _, i) in sortList)
-        {
-            var c = list[i];
-            var s = Canvases.SurfaceOf(c)!;
+            if (Canvases.SurfaceOf(c) is not { } s) continue;
             var (centre, right, down, mpp) = c.Plane(screen);
             var hx = right * (c.PixelSize.X * mpp / 2f);
             var hy = down * (c.PixelSize.Y * mpp / 2f);
-            var tl = Handedness.Point(centre - hx - hy);
-            var tr = Handedness.Point(centre + hx - hy);
-            var br = Handedness.Point(centre + hx + hy);
-            var bl = Handedness.Point(centre - hx + hy);
-            Rlgl.SetTexture(s.Target.Texture.Id);
+            if (!frustum.Intersects(centre, (hx + hy).Length())) { Stats.Culled++; continue; }
+            canvasList.Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, i,
+                Handedness.Point(centre - hx - hy), Handedness.Point(centre + hx - hy), Handedness.Point(centre + hx + hy), Handedness.Point(centre - hx + hy)));
+        }
+        if (canvasList.Count == 0) return;
+        // Grouped by texture (an atlas page holds many canvases), far to near within each.
+        canvasList.Sort(CanvasDraw.Order);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        Rl.BeginShaderMode(shaders.Canvas);
+        Rlgl.EnableDepthMask();
+        uint texture = 0;
+        foreach (var d in canvasList)
+        {
+            if (d.Texture != texture) { Stats.DrawCalls++; texture = d.Texture; }
+            var (u0, v0, u1, v1) = Canvases.SurfaceOf(list[d.Index])!.Uv;
+            Rlgl.SetTexture(d.Texture);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
-            // Render textures are stored bottom row first.
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(d.TopLeft.X, d.TopLeft.Y, d.TopLeft.Z);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(d.BottomLeft.X, d.BottomLeft.Y, d.BottomLeft.Z);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.BottomRight.X, d.BottomRight.Y, d.BottomRight.Z);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(d.TopRight.X, d.TopRight.Y, d.TopRight.Z);
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Stats.DrawCalls++;
             Stats.CanvasesDrawn++;
             Stats.Triangles += 2;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rl.EndShaderMode();
         Rlgl.SetTexture(0);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private readonly record struct CanvasDraw(uint Texture, float Depth, int SortingOrder, int Index, Vector3 TopLeft, Vector3 TopRight, Vector3 BottomRight, Vector3 BottomLeft)
+    {
+        public static readonly Comparison<CanvasDraw> Order = (a, b) =>
+            a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
+            : a.SortingOrder.CompareTo(b.SortingOrder);
+    }
+
+    private readonly List<CanvasDraw> canvasList = new();
 
     private void DrawOverlays(Vector2 screen)
     {
@@ -311,11 +336,20 @@ public sealed class SceneRenderer : IDisposable
             var c = list[i];
             var s = Canvases.SurfaceOf(c)!;
             var dst = OverlayRect(c, screen);
-            Rl.DrawTexturePro(s.Target.Texture, new Raylib_cs.Rectangle(0, 0, s.Width, -s.Height),
-                new Raylib_cs.Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, RlColor.White);
+            var (u0, v0, u1, v1) = s.Uv;
+            Rlgl.SetTexture(s.Texture.Id);
+            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(dst.X, dst.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(dst.X, dst.YMax);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(dst.XMax, dst.YMax);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(dst.XMax, dst.Y);
+            Rlgl.End();
             Stats.DrawCalls++;
             Stats.CanvasesDrawn++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rl.EndBlendMode();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quendrel.Desktop.Rendering;
 using Quendrel.Platform.UI;
@@ -13,32 +14,62 @@ namespace Quendrel.Desktop.UI;
 public sealed class CanvasSurface
 {
     public Canvas Canvas = null!;
+    /// <summary>The texture holding the picture: the canvas's own, or a shared atlas page.</summary>
     public RlRenderTexture Target;
+    /// <summary>The atlas page holding the picture (null: the canvas has a texture of its own).</summary>
+    public CanvasAtlas.Page? Page;
+    /// <summary>Where the picture lies in <see cref="Target"/>, in pixels from its top-left corner.</summary>
+    public Rect Slot;
+    public bool Painted;
+    /// <summary>Painted again within a few frames: kept without mipmaps.</summary>
+    public bool Streaming;
+
+    /// <summary>The texture to draw the picture from.</summary>
+    public Raylib_cs.Texture2D Texture => Page?.Target.Texture ?? Target.Texture;
     public int Version = int.MinValue;
     public int Width, Height;
     public readonly List<(Texture2D texture, int version)> Textures = new();
     public int Generation;
     /// <summary>Frame count at which the surface was last drawn again.</summary>
     public long RenderedFrame = -1;
+
+    /// <summary>Texture coordinates of the picture's corners (top-left u, v and bottom-right u, v); render textures hold rows bottom first.</summary>
+    public (float u0, float v0, float u1, float v1) Uv
+    {
+        get
+        {
+            float tw = Target.Texture.Width, th = Target.Texture.Height;
+            return (Slot.X / tw, 1f - Slot.Y / th, Slot.XMax / tw, 1f - Slot.YMax / th);
+        }
+    }
 }
 
 /// <summary>
-/// Keeps a picture of every active canvas. A canvas is painted into its render texture only when its
-/// <see cref="Canvas.Version"/> changed or a texture it shows changed; the world pass then draws it as one
-/// textured quad. Painting goes depth first, parent before children, components in order.
+/// Keeps a picture of every active canvas. A canvas is painted only when its <see cref="Canvas.Version"/> changed
+/// or a texture it shows changed; the world pass then draws it as one textured quad. Small canvases share atlas
+/// pages, so a hall full of labels is painted and drawn in a handful of texture switches; large ones have a texture
+/// of their own. Painting goes depth first, parent before children, components in order. A frame paints for at
+/// most a few milliseconds; canvases left over are painted in the following frames.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
     public const int MaxSide = 4096;
+    /// <summary>Time a frame may spend painting canvases once each has been painted at least once.</summary>
+    public const double PaintBudgetMs = 6;
+    /// <summary>Time the first paint of new canvases may take in one frame.</summary>
+    public const double FirstPaintBudgetMs = 40;
 
     private readonly TextureCache textures;
     private readonly FontCache fonts;
     private readonly TextLayout layout;
+    private readonly CanvasAtlas atlas = new();
     private readonly Dictionary<Canvas, CanvasSurface> surfaces = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> stale = new();
     private readonly List<PlacedGlyph> glyphs = new();
     private readonly List<TextRun> runs = new();
-    private readonly Stack<RlRect?> clips = new();
+    private readonly List<CanvasSurface> due = new();
+    private readonly Stack<RlRect> clips = new();
+    private readonly Stopwatch budget = new();
     private CanvasSurface? painting;
     private int generation;
     private long frame;
@@ -53,6 +84,9 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Canvases painted again this frame.</summary>
     public int RenderedThisFrame { get; private set; }
     public long RenderedTotal { get; private set; }
+    /// <summary>Canvases that changed but wait for a later frame's painting time.</summary>
+    public int Waiting { get; private set; }
+    public int AtlasPages => atlas.PageCount;
 
     public IReadOnlyDictionary<Canvas, CanvasSurface> Surfaces => surfaces;
 
@@ -65,6 +99,7 @@ public sealed class CanvasRenderer : IDisposable
         frame = frameCount;
         RenderedThisFrame = 0;
         generation++;
+        due.Clear();
         foreach (var canvas in index.Canvases)
         {
             if (!canvas.IsAlive) continue;
@@ -74,27 +109,24 @@ public sealed class CanvasRenderer : IDisposable
                 surfaces[canvas] = s;
             }
             s.Generation = generation;
-            if (!canvas.IsActiveAndEnabled) continue;
-            if (NeedsPaint(s)) Paint(s);
+            if (canvas.IsActiveAndEnabled && NeedsPaint(s)) due.Add(s);
         }
         stale.Clear();
         foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
-        foreach (var c in stale)
-        {
-            var s = surfaces[c];
-            if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
-            surfaces.Remove(c);
-        }
+        foreach (var c in stale) { Release(surfaces[c]); surfaces.Remove(c); }
+        if (due.Count > 0) PaintDue();
+        atlas.FinishFrame(frame);
     }
 
-    public CanvasSurface? SurfaceOf(Canvas canvas) => surfaces.TryGetValue(canvas, out var s) && s.Target.Id != 0 ? s : null;
+    /// <summary>The picture of a canvas once it has been painted.</summary>
+    public CanvasSurface? SurfaceOf(Canvas canvas) => surfaces.TryGetValue(canvas, out var s) && s.Painted ? s : null;
 
     private static (int w, int h) SizeOf(Canvas c) =>
         (Math.Clamp((int)MathF.Ceiling(c.PixelSize.X), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(c.PixelSize.Y), 1, MaxSide));
 
     private static bool NeedsPaint(CanvasSurface s)
     {
-        if (s.Target.Id == 0 || s.Version != s.Canvas.Version) return true;
+        if (!s.Painted || s.Version != s.Canvas.Version) return true;
         var (w, h) = SizeOf(s.Canvas);
         if (w != s.Width || h != s.Height) return true;
         foreach (var (t, v) in s.Textures)
@@ -102,41 +134,114 @@ public sealed class CanvasRenderer : IDisposable
         return false;
     }
 
+    private void Release(CanvasSurface s)
+    {
+        if (s.Page != null) atlas.Free(s.Page, s.Slot);
+        else if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+        s.Page = null;
+        s.Target = default;
+        s.Painted = false;
+    }
+
+    /// <summary>Gives a surface a place of the right size: an atlas slot for small canvases, else a texture of its own.</summary>
+    private void Place(CanvasSurface s)
+    {
+        var (w, h) = SizeOf(s.Canvas);
+        if ((s.Page != null || s.Target.Id != 0) && w == s.Width && h == s.Height) return;
+        Release(s);
+        s.Width = w;
+        s.Height = h;
+        if (atlas.TryAllocate(w, h, out var page, out var slot))
+        {
+            s.Page = page;
+            s.Slot = slot;
+            s.Target = page.Target;
+        }
+        else
+        {
+            s.Target = Rl.LoadRenderTexture(w, h);
+            s.Slot = new Rect(0, 0, w, h);
+        }
+    }
+
+    private void PaintDue()
+    {
+        // Canvases never painted first (they show nothing until then), then the ones that changed.
+        var anyNew = false;
+        foreach (var s in due) if (!s.Painted) { anyNew = true; break; }
+        var limit = anyNew ? FirstPaintBudgetMs : PaintBudgetMs;
+        budget.Restart();
+        var painted = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < due.Count; i++)
+            {
+                var s = due[i];
+                if (s == null || (pass == 0) == s.Painted) continue;
+                if (painted > 0 && budget.Elapsed.TotalMilliseconds > limit) break;
+                Place(s);
+                Paint(s);
+                due[i] = null!;
+                painted++;
+            }
+        }
+        Waiting = 0;
+        foreach (var s in due) if (s != null) Waiting++;
+        if (RenderedThisFrame == 0) return;
+        // Canvases with a texture of their own get fresh mipmaps, unless they keep changing (video, web pages):
+        // those are filtered without.
+        foreach (var s in surfaces.Values)
+        {
+            if (s.Page != null || s.RenderedFrame != frame || s.Target.Id == 0) continue;
+            var tex = s.Target.Texture;
+            if (s.Streaming) Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            else
+            {
+                Rl.GenTextureMipmaps(ref tex);
+                Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
+            }
+            s.Target.Texture = tex;
+        }
+    }
+
     private void Paint(CanvasSurface s)
     {
         var canvas = s.Canvas;
-        var (w, h) = SizeOf(canvas);
-        if (s.Target.Id == 0 || w != s.Width || h != s.Height)
-        {
-            if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
-            s.Target = Rl.LoadRenderTexture(w, h);
-            s.Width = w;
-            s.Height = h;
-        }
         s.Version = canvas.Version;
         s.Textures.Clear();
+        s.Streaming = s.RenderedFrame >= 0 && frame - s.RenderedFrame <= 4;
         s.RenderedFrame = frame;
+        s.Painted = true;
         RenderedThisFrame++;
         RenderedTotal++;
         painting = s;
+        s.Page?.MarkChanged();
 
         Rl.BeginTextureMode(s.Target);
+        var slot = new RlRect(s.Slot.X, s.Slot.Y, s.Slot.Width, s.Slot.Height);
+        if (s.Page != null)
+        {
+            // Clear the slot and its padding, so neighbours never bleed in when the page is filtered.
+            ApplyClip(CanvasAtlas.Padded(slot));
+            Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        }
+        ApplyClip(slot);
         var bg = canvas.Background;
         Rl.ClearBackground(SceneRenderer.ToBytes(new Color(bg.r * bg.a, bg.g * bg.a, bg.b * bg.a, bg.a)));
         // Colour blends as usual; coverage adds up, so the texture holds premultiplied colour and composes correctly.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(s.Slot.X, s.Slot.Y, 0);
         clips.Clear();
+        clips.Push(slot);
         Visit(canvas.SceneObject, true);
-        if (clips.Count > 0) Rl.EndScissorMode();
+        Rlgl.PopMatrix();
+        Rl.EndScissorMode();
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rl.EndTextureMode();
-        var tex = s.Target.Texture;
-        Rl.GenTextureMipmaps(ref tex);
-        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
-        s.Target.Texture = tex;
         painting = null;
     }
 
@@ -165,15 +270,15 @@ public sealed class CanvasRenderer : IDisposable
         if (clip != null) PopClip();
     }
 
+    /// <summary>Clips drawing to a rectangle of the canvas (inside the one in force).</summary>
     private void PushClip(Rect r)
     {
-        var rect = new RlRect(r.X, r.Y, r.Width, r.Height);
-        if (clips.Count > 0 && clips.Peek() is { } outer)
-        {
-            var x0 = MathF.Max(outer.X, rect.X); var y0 = MathF.Max(outer.Y, rect.Y);
-            var x1 = MathF.Min(outer.X + outer.Width, rect.X + rect.Width); var y1 = MathF.Min(outer.Y + outer.Height, rect.Y + rect.Height);
-            rect = new RlRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+        var origin = painting!.Slot;
+        var rect = new RlRect(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height);
+        var outer = clips.Peek();
+        var x0 = MathF.Max(outer.X, rect.X); var y0 = MathF.Max(outer.Y, rect.Y);
+        var x1 = MathF.Min(outer.X + outer.Width, rect.X + rect.Width); var y1 = MathF.Min(outer.Y + outer.Height, rect.Y + rect.Height);
+        rect = new RlRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         clips.Push(rect);
         ApplyClip(rect);
     }
@@ -181,8 +286,7 @@ public sealed class CanvasRenderer : IDisposable
     private void PopClip()
     {
         clips.Pop();
-        if (clips.Count > 0 && clips.Peek() is { } r) ApplyClip(r);
-        else Rl.EndScissorMode();
+        ApplyClip(clips.Peek());
     }
 
     private static void ApplyClip(RlRect r) =>
@@ -309,8 +413,9 @@ public sealed class CanvasRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in surfaces.Values) if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+        foreach (var s in surfaces.Values) if (s.Page == null && s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
         surfaces.Clear();
+        atlas.Dispose();
     }
 }
 

@@ -1,0 +1,126 @@
+using Quendrel.Platform.UI;
+using Rl = Raylib_cs.Raylib;
+using RlRect = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Quendrel.Desktop.UI;
+
+/// <summary>
+/// Shared render textures for small canvases: each page is cut into rows of slots (row heights in steps of 16
+/// pixels), with a padding around every slot so filtering never mixes neighbours. Freed slots are reused by
+/// canvases of the same row height; an empty page is released.
+/// </summary>
+public sealed class CanvasAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxSlot = 512;
+    public const int Padding = 4;
+
+    public sealed class Page
+    {
+        public RlRenderTexture Target;
+        public readonly List<(int y, int height, int x)> Rows = new();
+        public readonly List<Rect> Free = new();
+        public int NextRowY;
+        public int Live;
+        public bool Changed;
+        public long MipFrame = long.MinValue;
+
+        public void MarkChanged() => Changed = true;
+    }
+
+    private readonly List<Page> pages = new();
+
+    public int PageCount => pages.Count;
+
+    public static RlRect Padded(RlRect slot) => new(slot.X - Padding, slot.Y - Padding, slot.Width + 2 * Padding, slot.Height + 2 * Padding);
+
+    private static int RowHeight(int h) => (h + 2 * Padding + 15) / 16 * 16;
+
+    public bool TryAllocate(int w, int h, out Page page, out Rect slot)
+    {
+        page = null!;
+        slot = default;
+        if (w > MaxSlot || h > MaxSlot) return false;
+        var rowHeight = RowHeight(h);
+        var cell = w + 2 * Padding;
+        foreach (var p in pages)
+            if (TryIn(p, w, h, rowHeight, cell, out slot)) { page = p; p.Live++; return true; }
+        var fresh = new Page { Target = Rl.LoadRenderTexture(PageSize, PageSize) };
+        if (fresh.Target.Id == 0) return false;
+        Rl.BeginTextureMode(fresh.Target);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rl.EndTextureMode();
+        pages.Add(fresh);
+        if (!TryIn(fresh, w, h, rowHeight, cell, out slot)) return false;
+        page = fresh;
+        fresh.Live++;
+        return true;
+    }
+
+    private static bool TryIn(Page p, int w, int h, int rowHeight, int cell, out Rect slot)
+    {
+        // A freed slot of the same row height and at least this wide.
+        for (var i = 0; i < p.Free.Count; i++)
+        {
+            var f = p.Free[i];
+            if (RowHeight((int)f.Height) != rowHeight || f.Width < w) continue;
+            p.Free.RemoveAt(i);
+            slot = new Rect(f.X, f.Y, w, h);
+            return true;
+        }
+        for (var i = 0; i < p.Rows.Count; i++)
+        {
+            var (y, height, x) = p.Rows[i];
+            if (height != rowHeight || x + cell > PageSize) continue;
+            p.Rows[i] = (y, height, x + cell);
+            slot = new Rect(x + Padding, y + Padding, w, h);
+            return true;
+        }
+        if (p.NextRowY + rowHeight <= PageSize)
+        {
+            p.Rows.Add((p.NextRowY, rowHeight, cell));
+            slot = new Rect(Padding, p.NextRowY + Padding, w, h);
+            p.NextRowY += rowHeight;
+            return true;
+        }
+        slot = default;
+        return false;
+    }
+
+    public void Free(Page page, Rect slot)
+    {
+        page.Free.Add(slot);
+        page.Live--;
+        if (page.Live > 0) return;
+        Rl.UnloadRenderTexture(page.Target);
+        pages.Remove(page);
+    }
+
+    /// <summary>Frames between two renewals of one page's mipmaps.</summary>
+    public const int MipInterval = 18;
+
+    /// <summary>
+    /// Renews the mipmaps of one page painted since its last renewal (at most one page a frame, each at most every
+    /// quarter second): until then only distant views of a repainted slot show its former picture.
+    /// </summary>
+    public void FinishFrame(long frame)
+    {
+        Page? oldest = null;
+        foreach (var p in pages)
+            if (p.Changed && frame - p.MipFrame >= MipInterval && (oldest == null || p.MipFrame < oldest.MipFrame)) oldest = p;
+        if (oldest == null) return;
+        oldest.Changed = false;
+        oldest.MipFrame = frame;
+        var tex = oldest.Target.Texture;
+        Rl.GenTextureMipmaps(ref tex);
+        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
+        oldest.Target.Texture = tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages) Rl.UnloadRenderTexture(p.Target);
+        pages.Clear();
+    }
+}
