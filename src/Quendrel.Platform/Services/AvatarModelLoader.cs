@@ -54,14 +54,14 @@ public static partial class AvatarModelLoader
     /// is limited by <see cref="WebSettings.Timeout"/>; a reply over <paramref name="maxBytes"/> is dropped unread.
     /// Never throws: every failure comes back as a result with its reason.
     /// </summary>
-    public static async Task<AvatarModelDownload> DownloadAsync(string? baseUrl, string? avatarId, long maxBytes = DefaultMaxBytes,
+    public static Task<AvatarModelDownload> DownloadAsync(string? baseUrl, string? avatarId, long maxBytes = DefaultMaxBytes,
         CancellationToken cancellation = default)
     {
-        if (!IsValidAvatarId(avatarId)) return AvatarModelDownload.Fail(RefusedIdText);
+        if (!IsValidAvatarId(avatarId)) return Task.FromResult(AvatarModelDownload.Fail(RefusedIdText));
         var address = ModelAddress(baseUrl, avatarId);
-        if (address == null) return AvatarModelDownload.Fail(WebAddress.RefusedText);
+        if (address == null) return Task.FromResult(AvatarModelDownload.Fail(WebAddress.RefusedText));
         var timeout = WebSettings.Timeout;
-        return await Task.Run(() => TransferAsync(address, Math.Max(1, maxBytes), timeout, cancellation), CancellationToken.None);
+        return Task.Run(() => TransferAsync(address, Math.Max(1, maxBytes), timeout, cancellation), CancellationToken.None);
     }
 
     private static async Task<AvatarModelDownload> TransferAsync(string address, long maxBytes, TimeSpan timeout, CancellationToken cancellation)
