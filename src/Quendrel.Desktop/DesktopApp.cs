@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Quendrel.Desktop.Input;
+using Quendrel.Desktop.Media;
 using Quendrel.Desktop.Rendering;
 using Quendrel.Desktop.Scripting;
 using Quendrel.Platform.Input;
@@ -27,6 +28,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
     private World? world;
     private SceneRenderer? renderer;
     private DesktopInput? input;
+    private DesktopMedia? media;
     private ScriptRunner? script;
     private int exitCode;
     private bool quitting;
@@ -90,7 +92,9 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         Log.Info($"Quendrel {Version} on {world.PlatformName}; backend {backendUrl}.");
 
         renderer = new SceneRenderer(world);
+        renderer.Canvases.ClipOf = RectMask.MaskRectOf;
         world.SetService<ITextMeasurer>(renderer.Fonts);
+        media = DesktopMedia.Install(world);
         input = new DesktopInput(world) { Scripted = steps != null };
         if (steps != null) script = new ScriptRunner(this, steps);
 
@@ -190,6 +194,8 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        media?.Dispose();
+        media = null;
         renderer?.Dispose();
         renderer = null;
         if (Rl.IsWindowReady()) Rl.CloseWindow();

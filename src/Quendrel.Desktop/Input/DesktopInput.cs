@@ -22,6 +22,7 @@ public sealed class DesktopInput
     private readonly StringBuilder typed = new();
     private bool toggledLock;
     private bool cursorDisabled;
+    private bool cursorHidden;
     private bool scriptButtonDown;
     private bool scriptPress, scriptRelease;
     private Vector2 scriptLook;
@@ -42,7 +43,8 @@ public sealed class DesktopInput
     public Vector2? ScriptPointer { get; set; }
     /// <summary>Scripted forward motion (1 = walking forward, -1 = backwards).</summary>
     public float ScriptMove { get; set; }
-    public bool PointerLocked => toggledLock || (!Scripted && Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+    /// <summary>Locked by the right button, by F2, or by the system (its cursor state).</summary>
+    public bool PointerLocked => !Scripted && (toggledLock || Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right) || CursorState.Of(world).Locked);
 
     /// <summary>Where the pointer was this frame (window pixels), when it was over the window.</summary>
     public Vector2? PointerPosition { get; private set; }
@@ -56,17 +58,29 @@ public sealed class DesktopInput
     {
         var ui = UISystem.Of(world);
 
-        // Pointer lock: held right button, or F2 to toggle; Escape releases.
+        // Pointer lock: held right button, F2 to toggle, or the system's own lock; Escape releases any of them.
+        var cursor = CursorState.Of(world);
         if (!Scripted)
         {
             if (Rl.IsKeyPressed(RlKey.F2)) toggledLock = !toggledLock;
-            if (Rl.IsKeyPressed(RlKey.Escape)) toggledLock = false;
+            if (Rl.IsKeyPressed(RlKey.Escape))
+            {
+                toggledLock = false;
+                cursor.Locked = false;
+                cursor.Visible = true;
+            }
         }
         var locked = PointerLocked;
         if (locked != cursorDisabled)
         {
             if (locked) Rl.DisableCursor(); else Rl.EnableCursor();
             cursorDisabled = locked;
+        }
+        var hidden = !locked && !cursor.Visible;
+        if (hidden != cursorHidden && !Scripted)
+        {
+            if (hidden) Rl.HideCursor(); else Rl.ShowCursor();
+            cursorHidden = hidden;
         }
 
         Vector2 look;

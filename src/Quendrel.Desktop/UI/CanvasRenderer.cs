@@ -194,7 +194,8 @@ public sealed class CanvasRenderer : IDisposable
         {
             if (s.Page != null || s.RenderedFrame != frame || s.Target.Id == 0) continue;
             var tex = s.Target.Texture;
-            if (s.Streaming) Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            // Overlay canvases are drawn about one to one and never need them.
+            if (s.Streaming || s.Canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             else
             {
                 Rl.GenTextureMipmaps(ref tex);

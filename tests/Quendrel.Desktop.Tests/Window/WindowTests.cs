@@ -82,6 +82,33 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Keys_reach_the_engine_and_the_view_turns()
+    {
+        SkipWithoutDisplay();
+        var script = Script("""
+            waitfor EmailField
+            wait 0.5
+            screenshot before.png
+            key F1
+            waitfor DebugPanel 3
+            look 35 -10
+            wait 0.3
+            screenshot after.png
+            quit
+            """);
+
+        var result = DesktopProcess.Run(dir, new[] { "--script", script }, Timeout);
+
+        Assert.True(result.ExitCode == 0, Describe(result));
+        var before = Picture.Load(Path.Combine(dir, "before.png"));
+        var after = Picture.Load(Path.Combine(dir, "after.png"));
+        after.AssertDrawn();
+        // The debug panel (F1) covers the top-left corner; the turned view moves the whole room.
+        Assert.True(Picture.Difference(before, after, 20, 20, 600, 500) > 5, "the debug panel did not appear");
+        Assert.True(Picture.Difference(before, after, 660, 0, 620, 720) > 5, "the view did not turn");
+    }
+
+    [SkippableFact]
     public void Screenshot_option_saves_the_room_and_ends()
     {
         SkipWithoutDisplay();
