@@ -25,7 +25,8 @@ public class WebViewPanel : Component, IPointerDownHandler, IPointerUpHandler, I
     private sealed class Runtime(WebViewPanel owner)
     {
         public readonly WebViewPanel Owner = owner;
-        public readonly TaskCompletionSource Initialized = new();
+        // Awaiters resume through the main-thread queue, in the order they began waiting.
+        public readonly TaskCompletionSource Initialized = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public readonly WebView WebView = new(owner);
         public IBrowserPage? Page;
         public Texture2D? Texture;
