@@ -15,7 +15,7 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// wait SECONDS              let real time pass
 /// waitfor NAME [TIMEOUT]    wait until an active object of that name exists (default 15 s)
 /// click NAME                click the centre of that UI element through the pointer, as the mouse would
-///                           (waits up to 5 s for it to be on screen and not covered)
+///                           (waits up to 10 s for it to be on screen and not covered)
 /// type TEXT                 type the rest of the line into the focused field
 /// key NAME                  press a key for one frame (Enter, Tab, Backspace, Escape, F1..F12, letters...)
 /// look YAW PITCH            turn the view by these degrees (right and down positive)

@@ -30,7 +30,7 @@ public sealed class ScriptRunner
 {
     public const float DefaultWaitForTimeout = 15f;
     /// <summary>How long a click waits for its element to be reachable by the pointer.</summary>
-    public const float ClickTimeout = 5f;
+    public const float ClickTimeout = 10f;
     private static readonly HashSet<string> UiKeys = new(StringComparer.OrdinalIgnoreCase) { "enter", "return", "tab", "backspace" };
 
     private readonly IScriptHost host;

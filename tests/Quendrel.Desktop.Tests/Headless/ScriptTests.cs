@@ -189,7 +189,7 @@ public sealed class ScriptRunnerTests : IDisposable
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        var runner = RunToEnd("click Go\nquit", maxFrames: 72 * 8);
+        var runner = RunToEnd("click Go\nquit", maxFrames: 72 * 12);
 
         Assert.True(runner.Failed);
         Assert.Equal(0, clicks);
