@@ -12,8 +12,11 @@ public sealed class AssetCatalogue
     public AssetCatalogue()
     {
         LoginGroup = Group("Login", SceneType.Single, new SceneReference(LoginRoom.SceneName, LoginRoom.BuildPath));
+        AvatarCreatorGroup = Group("AvatarCreator", SceneType.Single, new SceneReference(AvatarCreatorRoom.SceneName, AvatarCreatorRoom.BuildPath));
+        SessionChooserGroup = Group("SessionChooser", SceneType.Single, new SceneReference(SessionChooserRoom.SceneName, SessionChooserRoom.BuildPath));
+        FirstAntichamberGroup = Group("FirstAntichamber", SceneType.Single, new SceneReference("FirstAntichamber", "Scenes/FirstAntichamber.unity"));
         SceneGroups = DataAsset.Create<SceneGroupCollectionSO>("Scene Groups");
-        SceneGroups.groups = new[] { LoginGroup };
+        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup };
         EditorRole.data = "editor";
     }
 
@@ -36,6 +39,15 @@ public sealed class AssetCatalogue
 
     /// <summary>The login room, the group loaded at start.</summary>
     public SceneGroupSO LoginGroup { get; }
+
+    /// <summary>The avatar creator, where a reader without an avatar goes after the login.</summary>
+    public SceneGroupSO AvatarCreatorGroup { get; }
+
+    /// <summary>The session chooser, where a reader with an avatar goes after the login.</summary>
+    public SceneGroupSO SessionChooserGroup { get; }
+
+    /// <summary>The first antichamber, the way into the library from the session chooser.</summary>
+    public SceneGroupSO FirstAntichamberGroup { get; }
 
     /// <summary>Every scene group, in the order readers search them.</summary>
     public SceneGroupCollectionSO SceneGroups { get; }

@@ -16,6 +16,8 @@ public static class Game
     {
         new(ManagersRoom.SceneName, ManagersRoom.BuildPath, ManagersRoom.Build),
         new(LoginRoom.SceneName, LoginRoom.BuildPath, LoginRoom.Build),
+        new(AvatarCreatorRoom.SceneName, AvatarCreatorRoom.BuildPath, AvatarCreatorRoom.Build),
+        new(SessionChooserRoom.SceneName, SessionChooserRoom.BuildPath, SessionChooserRoom.Build),
     };
 
     public static AssetCatalogue Install(World world, GameSettings settings)

@@ -50,6 +50,15 @@ public static class LoginRoom
         controller.onLoginSuccessful.AddPersistent(flow.ShowWelcome);
         controller.onLoginSuccessful.AddPersistent(welcome.BanGate.EnableOnAccountStatus);
 
+        // The way in (shown only to a reader who is not banned) leads to the avatar check: the session chooser
+        // with an avatar, the avatar creator without one.
+        var router = controllerObject.AddComponent<AvatarInitializator>();
+        router.userData = assets.ReaderLogin;
+        router.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        router.avatarCreator = assets.AvatarCreatorGroup;
+        router.sessionChooser = assets.SessionChooserGroup;
+        welcome.Enter.OnClick.AddPersistent(router.LoadSceneOnAvatarPresence);
+
         var ready = new SceneObject("PlayerReady");
         ready.AddComponent<StartEventRaiser>().channel = assets.PlayerLoaded;
 
@@ -100,7 +109,7 @@ public static class LoginRoom
         return new Form(panel.SceneObject, email, password, button, error);
     }
 
-    private sealed record Welcome(SceneObject Panel, Label Name, Label Role, SceneObject BanNotice, BanCheckActivator BanGate);
+    private sealed record Welcome(SceneObject Panel, Label Name, Label Role, SceneObject BanNotice, BanCheckActivator BanGate, Button Enter);
 
     /// <summary>
     /// The panel shown after a login. It stays hidden until then, so its role gate looks at the record when the
@@ -137,6 +146,6 @@ public static class LoginRoom
         banGate.sceneObjects = new[] { enter.SceneObject };
 
         panel.SceneObject.SetActive(false);
-        return new Welcome(panel.SceneObject, name, role, notice.SceneObject, banGate);
+        return new Welcome(panel.SceneObject, name, role, notice.SceneObject, banGate, enter);
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quendrel.SceneLoading;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// "SessionChooser": where a reader with an avatar chooses how to enter the library: "Condivisa" (a shared
+/// session, mode 2) or "Singola" (on one's own, mode 1). "Entra in biblioteca" then requests the first
+/// antichamber's group; it can be pressed once a mode is chosen. The web views' user agent and camera and
+/// microphone rule are set here, before any library room makes a web view. The room reports its reader ready
+/// at start.
+/// </summary>
+public static class SessionChooserRoom
+{
+    public const string SceneName = "SessionChooser";
+    public const string BuildPath = "Scenes/SessionChooser.unity";
+
+    public const string CanvasName = "SessionChooserCanvas";
+    public const string SharedButtonName = "SharedModeButton";
+    public const string SingleButtonName = "SingleModeButton";
+    public const string ModeLabelName = "ModeLabel";
+    public const string EnterButtonName = "EnterLibraryButton";
+
+    private const float EyeHeight = 1.6f;
+
+    public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
+    {
+        var web = new SceneObject("WebViewSettings");
+        web.AddComponent<WebAgentInitializer>();
+        web.AddComponent<WebCameraAndMicInitializer>();
+
+        MenuRoomShell.Build("ChooserRoom", new Color(0.76f, 0.72f, 0.64f), new Color(0.4f, 0.28f, 0.2f));
+
+        var camera = new SceneObject("RoomCamera");
+        camera.Transform.Position = new Vector3(0, EyeHeight, -2.5f);
+        camera.AddComponent<Camera>().FieldOfView = 60;
+
+        var canvas = UIFactory.Canvas(CanvasName, new Vector2(800, 600), 1.6f, new Vector3(0, EyeHeight, 0), Vector3.Zero);
+        var panel = UIFactory.Panel("ChooserPanel", canvas.Transform, 0, 0, 800, 600).Transform;
+        UIFactory.Label("ChooserTitleLabel", panel, "Come vuoi entrare?", 40, 40, 720, 70, 44, TextAlignment.Center);
+        UIFactory.Label("ChooserHintLabel", panel, "In compagnia di altri lettori o da solo", 40, 110, 720, 40, 26, TextAlignment.Center);
+        var shared = UIFactory.Button(SharedButtonName, panel, "Condivisa", 110, 190, 260, 80, fontSize: 30);
+        var single = UIFactory.Button(SingleButtonName, panel, "Singola", 430, 190, 260, 80, fontSize: 30);
+        var modeLabel = UIFactory.Label(ModeLabelName, panel, "", 40, 300, 720, 44, 28, TextAlignment.Center);
+        modeLabel.RichText = false;
+        var enter = UIFactory.Button(EnterButtonName, panel, "Entra in biblioteca", 220, 400, 360, 80, fontSize: 30);
+
+        var modeObject = new SceneObject("ModeSelector");
+        modeObject.SetActive(false);
+        var selector = modeObject.AddComponent<GameModeSelector>();
+        var view = modeObject.AddComponent<SessionModeView>();
+        view.modeLabel = modeLabel;
+        view.enterButton = enter;
+        shared.OnClick.AddPersistent(selector.SetSharedGameMode);
+        shared.OnClick.AddPersistent(view.Refresh);
+        single.OnClick.AddPersistent(selector.SetSingleGameMode);
+        single.OnClick.AddPersistent(view.Refresh);
+        modeObject.SetActive(true);
+
+        var loader = enter.SceneObject.AddComponent<SceneLoader>();
+        loader.sceneGroup = assets.FirstAntichamberGroup;
+        loader.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        enter.OnClick.AddPersistent(loader.LoadSceneGroup);
+
+        new SceneObject("PlayerReady").AddComponent<StartEventRaiser>().channel = assets.PlayerLoaded;
+    }
+}
