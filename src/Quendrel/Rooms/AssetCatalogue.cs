@@ -16,12 +16,15 @@ public sealed class AssetCatalogue
         SessionChooserGroup = Group("SessionChooser", SceneType.Single, new SceneReference(SessionChooserRoom.SceneName, SessionChooserRoom.BuildPath));
         FirstAntichamberGroup = Group("FirstAntichamber", SceneType.Single, new SceneReference("FirstAntichamber", "Scenes/FirstAntichamber.unity"));
         SceneGroups = DataAsset.Create<SceneGroupCollectionSO>("Scene Groups");
-        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup };
+        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup }.Concat(Library.Groups).ToArray();
         EditorRole.data = "editor";
     }
 
     public static AssetCatalogue Of(World world) => world.GetService<AssetCatalogue>()
         ?? throw new InvalidOperationException("The game is not installed in this world.");
+
+    /// <summary>The assets and scene groups of the library rooms.</summary>
+    public LibraryAssets Library { get; } = new();
 
     // ---- scene loading ----
 

@@ -18,6 +18,10 @@ public static class Game
         new(LoginRoom.SceneName, LoginRoom.BuildPath, LoginRoom.Build),
         new(AvatarCreatorRoom.SceneName, AvatarCreatorRoom.BuildPath, AvatarCreatorRoom.Build),
         new(SessionChooserRoom.SceneName, SessionChooserRoom.BuildPath, SessionChooserRoom.Build),
+        new(AntichamberRoom.SceneName, AntichamberRoom.BuildPath, AntichamberRoom.Build),
+        new(CategoryLibraryRoom.SceneName, CategoryLibraryRoom.BuildPath, CategoryLibraryRoom.Build),
+        new(PersonalLibraryRoom.SceneName, PersonalLibraryRoom.BuildPath, PersonalLibraryRoom.BuildOwn),
+        new(PersonalLibraryRoom.FriendSceneName, PersonalLibraryRoom.FriendBuildPath, PersonalLibraryRoom.BuildFriend),
     };
 
     public static AssetCatalogue Install(World world, GameSettings settings)

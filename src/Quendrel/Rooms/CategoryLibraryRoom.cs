@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Quendrel.SceneLoading;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// "CategoryLibrary": the hall of the chosen category, open to its 360-degree sky. When it is made it asks for
+/// the categories of the code chosen at the antichamber door; each of its 82 shelves gets one and fills with
+/// its first page, one page request at a time. Four aisles hold the shelves, each with a floor sign listing
+/// the sections on it. The book panel, the audiobook page and the e-book popup open in front of the reader.
+/// </summary>
+public static class CategoryLibraryRoom
+{
+    public const string SceneName = "CategoryLibrary";
+    public const string BuildPath = "Scenes/CategoryLibrary.unity";
+
+    public const int ShelfCount = 82;
+    public const int Aisles = 4, ShelvesPerAisle = 22, ShelvesPerRow = 11;
+    private const float AisleWidth = 12, RowOffset = 3.4f, ShelfStep = 3.4f, FirstShelfZ = 7f;
+    private const float HallWidth = Aisles * AisleWidth, HallDepth = 48, HallHeight = 4.5f;
+    internal static readonly Vector3 Spawn = new(0, 0, 2);
+
+    public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
+    {
+        var library = assets.Library;
+        RoomKit.Shell("CategoryHall", new Vector3(0, 0, HallDepth / 2), HallWidth, HallDepth, HallHeight, RoomKit.Plaster, RoomKit.Marble, lamps: 4, roof: false);
+
+        // The sky: a plain day sky at once, then the category's own 360-degree image once it has arrived.
+        var skyObject = new SceneObject("Sky");
+        skyObject.AddComponent<SkyboxInitializer>()._skyboxMaterial = RoomKit.DaySky();
+        var sky = skyObject.AddComponent<PublicLibrary360ImageManager>();
+        sky._imageController = skyObject.AddComponent<ImageController>();
+        sky._imageDownloadedEvent = DataAsset.Create<global::VoidEventSO>("Library Sky Downloaded");
+        sky._material = new Material(Shaders.SkyboxPanoramic, "Category Sky");
+        sky._imageURL = assets.Image360Url;
+
+        // The request components come first, so the shelves' paging buttons find them when they are made.
+        var controllers = new SceneObject("LibraryControllers");
+        var pages = controllers.AddComponent<BookshelfController>();
+        pages._cleanPreviousRequestsEvent = assets.CleanPreviousRequests;
+        pages._bookshelfAPIChannel = assets.BookshelfRetrieved;
+        pages._loginDataSO = assets.ReaderLogin;
+        pages._typeFilterSO = assets.BookTypeFilter;
+        var categories = controllers.AddComponent<CategoryController>();
+        categories._cleanPreviousRequestsEvent = assets.CleanPreviousRequests;
+        categories._eventToFire = library.CategoriesRetrieved;
+        categories._categoryModelSO = library.CategoryList;
+        categories._category = assets.ResearchMode;
+        categories._codeValue = assets.CategoryCode;
+        categories._bookTypeSO = assets.BookTypeFilter;
+        categories._executeInAwake = true;
+        var eraser = controllers.AddComponent<AntichamberDataEraser>();
+        eraser._dynamicCodeValue = assets.CategoryCode;
+        eraser._image360 = assets.Image360Url;
+        eraser._bookType = assets.BookTypeFilter;
+        var covers = controllers.AddComponent<ImageController>();
+
+        var reading = BookPanelBuilder.Build(assets);
+
+        var view = new SceneObject("CategoryLibraryVisualizer").AddComponent<CategoryLibraryVisualizer>();
+        view._bookshelfController = pages;
+        view._categoryAPIChannel = library.CategoriesRetrieved;
+        view._categoryModelSO = library.CategoryList;
+        view._librarySO = library.Shelves;
+        view._categoriesMaxSize = ShelfCount;
+
+        var hall = new SceneObject("Shelves");
+        var holders = new List<BookshelfDataContainer>();
+        for (var s = 0; s < ShelfCount; s++)
+        {
+            var (position, yaw) = ShelfPlace(s);
+            var shelf = ShelfBuilder.Build(s, hall.Transform, position, yaw, assets.BookshelfRetrieved, assets.CleanPreviousRequests,
+                assets.BookTypeFilter, reading.Opener, covers);
+            var finder = shelf.Next.SceneObject.AddComponent<BookshelfControllerFinder>();
+            finder._bookshelfDataContainer = shelf.Holder;
+            shelf.Next.OnClick.AddPersistent(finder.IncrementBookshelfIndex);
+            shelf.Next.OnClick.AddPersistent(finder.RetrieveBookshelf);
+            var backFinder = shelf.Previous.SceneObject.AddComponent<BookshelfControllerFinder>();
+            backFinder._bookshelfDataContainer = shelf.Holder;
+            shelf.Previous.OnClick.AddPersistent(backFinder.DecrementBookshelfIndex);
+            shelf.Previous.OnClick.AddPersistent(backFinder.RetrieveBookshelf);
+            holders.Add(shelf.Holder);
+        }
+        var list = hall.AddComponent<BookshelfsListHandler>();
+        list._librarySO = library.Shelves;
+        list._bookshelfDataContainers = holders;
+
+        for (var a = 0; a < Aisles; a++) FloorSign(a, assets);
+        Entrance(assets);
+        PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+    }
+
+    /// <summary>
+    /// Where shelf <paramref name="s"/> stands: aisle s / 22, its left row first (facing the aisle from the west),
+    /// then its right row, each from the entrance inwards.
+    /// </summary>
+    public static (Vector3 position, float yaw) ShelfPlace(int s)
+    {
+        var aisle = s / ShelvesPerAisle;
+        var inAisle = s % ShelvesPerAisle;
+        var right = inAisle >= ShelvesPerRow;
+        var k = inAisle % ShelvesPerRow;
+        var x = AisleCenter(aisle) + (right ? RowOffset : -RowOffset);
+        return (new Vector3(x, 0, FirstShelfZ + k * ShelfStep), right ? 90 : -90);
+    }
+
+    private static float AisleCenter(int aisle) => -HallWidth / 2 + AisleWidth * (aisle + 0.5f);
+
+    /// <summary>The sign at the start of an aisle, listing the sections of its shelves' categories.</summary>
+    private static void FloorSign(int aisle, AssetCatalogue assets)
+    {
+        var n = aisle.ToString(CultureInfo.InvariantCulture);
+        var post = new SceneObject("FloorSignPost_" + n);
+        post.Transform.Position = new Vector3(AisleCenter(aisle), 0, 4.2f);
+        Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(0, 0.9f, 0.05f), new Vector3(0.12f, 1.8f, 0.12f), RoomKit.DarkWood, post.Transform);
+        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(600, 700), 1.2f, new Vector3(0, 2.1f, 0), RoomKit.SignColor);
+        var text = UIFactory.Label("FloorSignText_" + n, sign.Transform, "Corsia " + (aisle + 1).ToString(CultureInfo.InvariantCulture) + "\n",
+            30, 20, 540, 660, 30, TextAlignment.TopLeft);
+        text.RichText = false;
+        var floor = post.AddComponent<FloorCategoryVisualizer>();
+        floor._text = text;
+        floor._categoriesRetrieved = assets.Library.CategoriesRetrieved;
+        floor._categories = assets.Library.CategoryList;
+        floor._floorsRange = (aisle * ShelvesPerAisle, (aisle + 1) * ShelvesPerAisle);
+    }
+
+    /// <summary>The entrance wall: the ways back to the antichamber and to the reader's own library.</summary>
+    private static void Entrance(AssetCatalogue assets)
+    {
+        var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(0, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
+        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(520, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
+        var back = UIFactory.Button("BackToAntichamberButton", sign.Transform, "Torna all'anticamera", 30, 40, 460, 110, fontSize: 32);
+        var toAntichamber = back.SceneObject.AddComponent<SceneLoader>();
+        toAntichamber.sceneGroup = assets.FirstAntichamberGroup;
+        toAntichamber.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        back.OnClick.AddPersistent(toAntichamber.LoadSceneGroup);
+        var mine = UIFactory.Button("MyLibraryButton", sign.Transform, "La mia biblioteca", 30, 180, 460, 110, fontSize: 32);
+        var toMine = mine.SceneObject.AddComponent<SceneLoader>();
+        toMine.sceneGroup = assets.Library.PersonalLibraryGroup;
+        toMine.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        mine.OnClick.AddPersistent(toMine.LoadSceneGroup);
+    }
+}

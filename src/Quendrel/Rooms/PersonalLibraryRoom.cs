@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using Quendrel.SceneLoading;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// "PersonalLibrary" and "FriendLibrary": a reading room with five shelves of the owner's lists (the books owned,
+/// the wishlist, the read list, the preferred list and the cart), each asked for at start. In the reader's own
+/// library a scenery list changes the sky (built-in skies and the reader's uploaded 360-degree images) and the
+/// friends totems stand for the reader's friends: a totem's "Visita" opens that friend's library.
+/// </summary>
+public static class PersonalLibraryRoom
+{
+    public const string SceneName = "PersonalLibrary";
+    public const string BuildPath = "Scenes/PersonalLibrary.unity";
+    public const string FriendSceneName = "FriendLibrary";
+    public const string FriendBuildPath = "Scenes/FriendLibrary.unity";
+
+    /// <summary>The shelves' list kinds (sent as <c>type</c>) and their names on the labels, in shelf order.</summary>
+    public static readonly (string Code, string Name)[] Lists =
+    {
+        ("library", "Libri posseduti"), ("wishlist", "Lista dei desideri"), ("read", "Libri letti"),
+        ("prefered", "Preferiti"), ("cart", "Carrello"),
+    };
+
+    /// <summary>The built-in skies of the scenery list, and the category they are listed under.</summary>
+    public const string BuiltInSkies = "Cieli";
+
+    private const float Width = 24, Depth = 18, Height = 4.5f;
+    internal static readonly Vector3 Spawn = new(0, 0, 2);
+
+    public static void BuildOwn(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, friend: false);
+
+    public static void BuildFriend(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, friend: true);
+
+    private static void Build(AssetCatalogue assets, bool friend)
+    {
+        var library = assets.Library;
+        RoomKit.Shell(friend ? "FriendLibraryRoom" : "PersonalLibraryRoom", new Vector3(0, 0, Depth / 2), Width, Depth, Height,
+            new Color(0.76f, 0.7f, 0.6f), new Color(0.5f, 0.34f, 0.22f), lamps: 2, roof: false);
+        new SceneObject("Sky").AddComponent<SkyboxInitializer>()._skyboxMaterial = RoomKit.DaySky();
+
+        // The owner: the reader (the friend record is emptied) or the friend chosen at a totem.
+        var owner = new SceneObject("LibraryOwner").AddComponent<LibraryOwner>();
+        owner.friendLogin = assets.FriendLogin;
+        owner.visitingFriend = friend;
+
+        var controllers = new SceneObject("LibraryControllers");
+        var pages = controllers.AddComponent<PersonalBooksController>();
+        pages._loginDataSO = assets.ReaderLogin;
+        pages._friendLoginDataSO = assets.FriendLogin;
+        pages._bookshelfAPIChannel = assets.BookshelfRetrieved;
+        var covers = controllers.AddComponent<ImageController>();
+
+        var reading = BookPanelBuilder.Build(assets);
+
+        var hall = new SceneObject("Shelves");
+        var holders = new List<BookshelfDataContainer>();
+        for (var s = 0; s < Lists.Length; s++)
+        {
+            var x = (s - (Lists.Length - 1) / 2f) * 4.2f;
+            var shelf = ShelfBuilder.Build(s, hall.Transform, new Vector3(x, 0, Depth - 0.5f), 0, assets.BookshelfRetrieved, null,
+                assets.BookTypeFilter, reading.Opener, covers);
+            shelf.Holder.codeValue = Lists[s].Code;
+            shelf.Holder.category!.Text = Lists[s].Name;
+            var holder = shelf.Holder;
+            shelf.Next.OnClick.AddPersistent(() => { pages.IncrementBookshelfIndex(holder); pages.RetrievePersonalBooks(holder); });
+            shelf.Previous.OnClick.AddPersistent(() => { pages.DecrementBookshelfIndex(holder); pages.RetrievePersonalBooks(holder); });
+            owner.sections.Add(holder.section!);
+            holders.Add(holder);
+        }
+        var list = hall.AddComponent<BookshelfsListHandler>();
+        list._librarySO = library.Shelves;
+        list._bookshelfDataContainers = holders;
+        var start = hall.AddComponent<PersonalLibraryInitializer>();
+        start._personalBooksController = pages;
+        start._librarySO = library.Shelves;
+
+        var sign = RoomKit.Sign("OwnerSign", null, new Vector2(900, 120), 5f, new Vector3(0, Height - 0.3f, Depth - 0.3f), RoomKit.SignColor);
+        owner.title = RoomKit.PlainLabel("OwnerTitle", sign.Transform, "", 10, 5, 880, 110, 64, TextAlignment.Center, RoomKit.Gold);
+
+        if (!friend)
+        {
+            Scenery(assets, covers);
+            FriendsTotems(assets);
+        }
+        Exits(assets, friend);
+        PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+    }
+
+    /// <summary>
+    /// The scenery list on the west wall: buttons for the built-in skies, and the category switch between them and
+    /// the reader's uploaded images ("Caricati").
+    /// </summary>
+    private static void Scenery(AssetCatalogue assets, ImageController images)
+    {
+        var canvas = RoomKit.Sign("SceneryCanvas", null, new Vector2(700, 900), 2.1f, new Vector3(-Width / 2 + 0.3f, 2.1f, Depth / 2), RoomKit.SignColor, yawDegrees: -90);
+        var t = canvas.Transform;
+        RoomKit.PlainLabel("SceneryTitle", t, "Scenari", 20, 15, 660, 70, 48, TextAlignment.Center, RoomKit.Gold);
+
+        var containerRect = UIFactory.Element("SceneryButtons", t, 20, 200, 660, 680);
+        var grid = containerRect.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(320, 150);
+        grid.Spacing = new Vector2(20, 16);
+
+        var template = canvas.World.CreateTemplate("SceneryButton");
+        template.AddComponent<RectTransform>().SetRect(0, 0, 320, 150);
+        var face = template.AddComponent<Image>();
+        face.Color = Color.White;
+        var command = template.AddComponent<ScenaryCommand>();
+        var button = template.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddPersistent(command.Execute);
+        var caption = new SceneObject("Title");
+        caption.Transform.SetParent(template.Transform, false);
+        caption.AddComponent<RectTransform>().SetRect(0, 110, 320, 40);
+        var captionBack = caption.AddComponent<Label>();
+        captionBack.FontSize = 26;
+        captionBack.Alignment = TextAlignment.Center;
+        captionBack.RichText = false;
+
+        var view = containerRect.SceneObject.AddComponent<ScenaryViewManager>();
+        view._template = template;
+        view._container = containerRect.Transform;
+        view._category = assets.SceneryCategory;
+        foreach (var (title, zenith, horizon) in new[]
+        {
+            ("Giorno", new Color(0.28f, 0.47f, 0.82f), new Color(0.85f, 0.9f, 0.95f)),
+            ("Tramonto", new Color(0.35f, 0.2f, 0.45f), new Color(0.98f, 0.6f, 0.35f)),
+            ("Notte", new Color(0.02f, 0.03f, 0.1f), new Color(0.12f, 0.15f, 0.3f)),
+        })
+        {
+            var slot = DataAsset.Create<ScenarySlotSO>(title);
+            slot.category = BuiltInSkies;
+            slot.title = title;
+            slot.material = RoomKit.GradientSky(title, zenith, horizon);
+            slot.sprite = new Sprite(slot.material.MainTexture!, title);
+            view._slots.Add(slot);
+        }
+
+        // The category switch rebuilds the list: the text changes, then the list is made again.
+        var skies = UIFactory.Button("SkiesCategoryButton", t, "Cieli", 20, 100, 320, 80, fontSize: 30);
+        var uploaded = UIFactory.Button("UploadedCategoryButton", t, "Caricati", 360, 100, 320, 80, fontSize: 30);
+        var initial = canvas.SceneObject.AddComponent<StringSOInitializer>();
+        initial._stringSO = assets.SceneryCategory;
+        initial._stringToSet = BuiltInSkies;
+        foreach (var (b, category) in new[] { (skies, BuiltInSkies), (uploaded, User360ImagesLibraryManager.UploadedCategory) })
+        {
+            var set = b.SceneObject.AddComponent<StringSOSetterCommand>();
+            set._stringSO = assets.SceneryCategory;
+            set.valueToSet = category;
+            b.OnClick.AddPersistent(set.Execute);
+            b.OnClick.AddPersistent(() => { containerRect.SceneObject.SetActive(false); containerRect.SceneObject.SetActive(true); });
+        }
+
+        var uploads = canvas.SceneObject.AddComponent<User360ImagesLibraryManager>();
+        var request = canvas.SceneObject.AddComponent<User360ImagesLibraryController>();
+        request._loginDataSO = assets.ReaderLogin;
+        uploads._user360ImagesLibraryController = request;
+        uploads._imageController = images;
+        uploads._scenaryViewManager = view;
+        uploads._urisRetrievedEvent = DataAsset.Create<global::VoidEventSO>("Uploaded Images Listed");
+        uploads._imageDownloadedEvent = DataAsset.Create<global::VoidEventSO>("Uploaded Image Downloaded");
+    }
+
+    /// <summary>The friends totems by the east wall: one standing sign per friend, with the way into that friend's library.</summary>
+    private static void FriendsTotems(AssetCatalogue assets)
+    {
+        var row = new SceneObject("FriendsTotems");
+        row.Transform.Position = new Vector3(Width / 2 - 1.5f, 0, 3);
+        row.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var arranger = row.AddComponent<RowArranger>();
+        arranger.spacing = 1.6f;
+
+        var template = row.World!.CreateTemplate("Totem");
+        Primitives.Create(PrimitiveType.Cylinder, "Pillar", new Vector3(0, 0.75f, 0.2f), new Vector3(0.5f, 0.75f, 0.5f), RoomKit.Marble, template.Transform);
+        var sign = RoomKit.Sign("TotemSign", template.Transform, new Vector2(400, 300), 1.0f, new Vector3(0, 1.9f, 0), RoomKit.SignColor);
+        var name = RoomKit.PlainLabel("TotemName", sign.Transform, "", 10, 20, 380, 110, 44, TextAlignment.Center, RoomKit.Gold);
+        var visit = UIFactory.Button("TotemVisitButton", sign.Transform, "Visita", 90, 170, 220, 80, fontSize: 32);
+        var filter = template.AddComponent<StringSOSetterCommand>();
+        filter._stringSO = assets.Library.FriendFilter;
+        var go = template.AddComponent<FriendLibraryVisit>();
+        go.friendLogin = assets.FriendLogin;
+        go.nameLabel = name;
+        go.friendFilter = filter;
+        go.sceneGroup = assets.Library.FriendLibraryGroup;
+        go.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        visit.OnClick.AddPersistent(go.Visit);
+
+        var creator = row.AddComponent<FriendFilterTotemCreator>();
+        creator._template = template;
+        creator._container = row.Transform;
+        var friends = row.AddComponent<RetrieveFriendsController>();
+        friends._loginDataSO = assets.ReaderLogin;
+        var manager = row.AddComponent<FriendsFilterTotemManager>();
+        manager._retrieveFriendsController = friends;
+        manager._friendFilterTotemCreator = creator;
+
+        var title = RoomKit.Sign("FriendsSign", null, new Vector2(600, 100), 2.4f, new Vector3(Width / 2 - 0.3f, 3.4f, 6), RoomKit.SignColor, yawDegrees: 90);
+        RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 10, 5, 580, 90, 40, TextAlignment.Center, RoomKit.Gold);
+    }
+
+    /// <summary>The entrance: back to the antichamber, and from a friend's library back to the reader's own.</summary>
+    private static void Exits(AssetCatalogue assets, bool friend)
+    {
+        var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(0, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
+        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(520, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
+        void Way(string name, string caption, float y, SceneGroupSO group)
+        {
+            var button = UIFactory.Button(name, sign.Transform, caption, 30, y, 460, 110, fontSize: 32);
+            var loader = button.SceneObject.AddComponent<SceneLoader>();
+            loader.sceneGroup = group;
+            loader.sceneGroupRequestEvent = assets.SceneGroupRequest;
+            button.OnClick.AddPersistent(loader.LoadSceneGroup);
+        }
+        Way("BackToAntichamberButton", "Torna all'anticamera", 40, assets.FirstAntichamberGroup);
+        if (friend) Way("MyLibraryButton", "La mia biblioteca", 180, assets.Library.PersonalLibraryGroup);
+    }
+}

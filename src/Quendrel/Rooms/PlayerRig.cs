@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quendrel.Input;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// The reader's first-person body in a room: an object tagged "Player" standing on the floor, with a character
+/// controller so walls stop it and trigger volumes notice it, and the camera at eye height. It walks with the
+/// input asset's move direction (faster while run is held), turns with its look input (yaw on the body, pitch
+/// on the camera), switches the Player map on when it is made and raises the player-loaded channel once the
+/// room has started, so the loading screen comes down.
+/// </summary>
+public class PlayerRig : Component
+{
+    public const string PlayerTag = "Player";
+    public const string ObjectName = "Player";
+    public const string CameraName = "PlayerCamera";
+    public const float EyeHeight = 1.6f;
+    public const float WalkSpeed = 2.5f, RunSpeed = 5f;
+    /// <summary>Degrees turned per pixel of pointer motion.</summary>
+    public const float LookDegreesPerPixel = 0.15f;
+    public const float PitchLimit = 80f;
+
+    internal PlayerInputManagerSO? input;
+    internal Quendrel.VoidEventSO? playerLoaded;
+    internal Camera camera = null!;
+    internal CharacterController body = null!;
+
+    private float yaw, pitch;
+    private bool running;
+
+    /// <summary>Makes the rig at a floor position, facing <paramref name="yawDegrees"/> about the vertical axis.</summary>
+    public static PlayerRig Create(Vector3 position, float yawDegrees, PlayerInputManagerSO? input, Quendrel.VoidEventSO? playerLoaded)
+    {
+        var o = new SceneObject(ObjectName) { Tag = PlayerTag };
+        o.Transform.Position = position;
+        o.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var body = o.AddComponent<CharacterController>();
+        body.Radius = 0.3f;
+        body.Height = 1.8f;
+        // The capsule floats a little above the floor, so standing on it is never a collision.
+        body.Center = new Vector3(0, 0.95f, 0);
+
+        var eye = new SceneObject(CameraName);
+        eye.Transform.SetParent(o.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 70;
+        camera.FarClip = 300;
+
+        var rig = o.AddComponent<PlayerRig>();
+        rig.input = input;
+        rig.playerLoaded = playerLoaded;
+        rig.camera = camera;
+        rig.body = body;
+        rig.yaw = yawDegrees;
+        return rig;
+    }
+
+    public Camera Camera => camera;
+
+    protected override void OnCreated() => input?.EnablePlayerActions();
+
+    protected override void OnEnabled()
+    {
+        if (input == null) return;
+        input.Look += OnLook;
+        input.RunEvent += OnRun;
+        input.RunCanceledEvent += OnRunCanceled;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (input == null) return;
+        input.Look -= OnLook;
+        input.RunEvent -= OnRun;
+        input.RunCanceledEvent -= OnRunCanceled;
+        running = false;
+    }
+
+    protected override void OnStarted() => playerLoaded?.RaiseEvent();
+
+    private void OnRun() => running = true;
+    private void OnRunCanceled() => running = false;
+
+    private void OnLook(Vector2 delta)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        yaw = MathUtil.Wrap360(yaw + delta.X * LookDegreesPerPixel);
+        pitch = Math.Clamp(pitch + delta.Y * LookDegreesPerPixel, -PitchLimit, PitchLimit);
+        Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        if (camera != null) camera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (input == null || body == null) return;
+        var move = input.Direction;
+        if (move.LengthSquared() < 1e-6f || !float.IsFinite(move.X) || !float.IsFinite(move.Y)) return;
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+        var forward = Transform.Forward; forward.Y = 0;
+        var right = Transform.Right; right.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return;
+        forward = Vector3.Normalize(forward);
+        right = Vector3.Normalize(right);
+        var speed = running ? RunSpeed : WalkSpeed;
+        body.Move((forward * move.Y + right * move.X) * speed * World.Clock.DeltaTime);
+    }
+
+    /// <summary>Puts the reader somewhere else in the room (a door that leads to another part of it).</summary>
+    public void TeleportTo(Vector3 position, float yawDegrees)
+    {
+        Transform.Position = position;
+        yaw = yawDegrees;
+        pitch = 0;
+        Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        if (camera != null) camera.Transform.LocalEulerAngles = Vector3.Zero;
+    }
+}

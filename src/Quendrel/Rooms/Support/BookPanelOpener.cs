@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// Opens a library room's book panel for a chosen book: the chosen slot's book is copied into the panel's own
+/// holder, the books channel announces it (so any other book panel closes), the panel comes up in front of
+/// the reader and is filled (details, summary, cover, option icons). What the panel's toggles change is
+/// written back to the chosen slot, so the shelf knows it when the book is chosen again.
+/// </summary>
+public class BookPanelOpener : Component
+{
+    internal BooksEventChannelSO booksChannel = null!;
+    internal BookDataContainer panelBook = null!;
+    internal SceneObject panel = null!;
+    internal BookUISetter setter = null!;
+    internal BookOptionsInitializer options = null!;
+    /// <summary>How far in front of the reader's eyes the panel opens.</summary>
+    internal float distance = 1.5f;
+
+    /// <summary>The slot whose book the panel shows.</summary>
+    internal BookDataContainer? source;
+
+    public void Open(BookDataContainer slot)
+    {
+        if (slot == null || panelBook == null) return;
+        source = slot;
+        Copy(slot, panelBook);
+        booksChannel?.RaiseEvent(panelBook);
+        PlaceInFront();
+        panel?.SetActive(true);
+        setter?.SetBookInfos();
+        options?.InitializeBookOptionStates();
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    /// <summary>The panel's cart and list flags go back to the slot the book was chosen from.</summary>
+    public void WriteBackFlags()
+    {
+        if (!EngineObject.Alive(source) || panelBook == null || source!.ID != panelBook.ID) return;
+        source.cart = panelBook.cart;
+        source.read = panelBook.read;
+        source.wishlist = panelBook.wishlist;
+        source.prefered = panelBook.prefered;
+    }
+
+    private void PlaceInFront()
+    {
+        var camera = Camera.Main(World);
+        if (camera == null || panel == null || panel.Transform.Parent != null) return;
+        var forward = camera.Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return;
+        forward = Vector3.Normalize(forward);
+        var eye = camera.Transform.Position;
+        panel.Transform.Position = new Vector3(eye.X, eye.Y - 0.1f, eye.Z) + forward * distance;
+        panel.Transform.Rotation = MathUtil.Euler(0, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 0);
+    }
+
+    internal static void Copy(BookDataContainer from, BookDataContainer to)
+    {
+        to.ID = from.ID; to.ISBN = from.ISBN; to.product_type = from.product_type; to.author = from.author;
+        to.title = from.title; to.pages = from.pages; to.year_of_publication = from.year_of_publication;
+        to.editor = from.editor; to.price = from.price; to.@abstract = from.@abstract;
+        to.read = from.read; to.wishlist = from.wishlist; to.cart = from.cart; to.prefered = from.prefered;
+        to.lentTo = from.lentTo; to.lentFrom = from.lentFrom; to.date = from.date; to.position = from.position;
+        to.url_cover = from.url_cover;
+    }
+}
+
+/// <summary>The last command of a book panel toggle: hands the new flags back to the chosen slot.</summary>
+public class BookFlagsWriteBackCommand : ICommand
+{
+    internal BookPanelOpener opener = null!;
+
+    public override void Execute() => opener?.WriteBackFlags();
+}

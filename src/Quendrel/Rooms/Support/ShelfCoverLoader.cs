@@ -1,0 +1,63 @@
+namespace Quendrel.Rooms;
+
+/// <summary>
+/// Puts the covers on a shelf's books while the reader stands at it (it sits on the shelf's near objects, shown
+/// by the shelf's trigger): the covers of the books shown are fetched one at a time, a new page fetches its own,
+/// and walking away lets them go, so only the shelves the reader is at hold pictures. A cover that arrives for
+/// a book no longer in its slot is dropped.
+/// </summary>
+public class ShelfCoverLoader : Component
+{
+    internal ImageController images = null!;
+    internal BookshelfEventChannelSO channel = null!;
+    internal BookshelfDataContainer shelf = null!;
+    internal List<BookDataContainer> books = new();
+    internal List<SceneObject> slots = new();
+    internal List<Image> covers = new();
+
+    private int generation;
+
+    protected override void OnEnabled()
+    {
+        if (channel != null) channel.OnEventRaised += OnPage;
+        Load();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (channel != null) channel.OnEventRaised -= OnPage;
+        generation++;
+        foreach (var cover in covers) if (cover != null) cover.Sprite = null;
+    }
+
+    private void OnPage(BookshelfDataContainer raised)
+    {
+        if (raised == null || shelf == null || !string.Equals(raised.codeValue, shelf.codeValue, StringComparison.Ordinal)) return;
+        Load();
+    }
+
+    private void Load()
+    {
+        if (images == null) return;
+        var request = ++generation;
+        var n = Math.Min(books.Count, Math.Min(slots.Count, covers.Count));
+        for (var i = 0; i < n; i++)
+        {
+            var book = books[i];
+            var cover = covers[i];
+            if (cover != null) cover.Sprite = null;
+            if (book == null || cover == null || slots[i] == null || !slots[i].ActiveSelf || string.IsNullOrEmpty(book.url_cover)) continue;
+            if (!WebAddress.IsHttpOrHttps(book.url_cover)) continue;
+            var id = book.ID;
+            var arrived = DataAsset.Create<global::VoidEventSO>("Shelf Cover");
+            arrived.OnEventRaised = () =>
+            {
+                arrived.OnEventRaised = null;
+                if (request != generation || book.ID != id || !EngineObject.Alive(cover)) return;
+                var texture = images.GetTexture();
+                if (texture != null) cover.Sprite = new Sprite(texture, "cover " + id);
+            };
+            images.RetrieveImage(book.url_cover, null, null, arrived, null);
+        }
+    }
+}
