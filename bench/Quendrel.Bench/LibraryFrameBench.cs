@@ -40,7 +40,9 @@ public static class LibraryFrameBench
         world.Scenes.Register("Library", "Scenes/Library.unity", _ => Build());
         world.Scenes.LoadSceneNow("Library");
         var renderer = new SceneRenderer(world);
+        UISystem.Of(world).CanvasSource = () => renderer.Index.Canvases;
         var camera = world.Find("Camera")!.Transform;
+        var cam = camera.SceneObject.GetComponent<Camera>()!;
 
         var parts = new double[4];
         var part = new Stopwatch();
@@ -49,6 +51,10 @@ public static class LibraryFrameBench
         {
             part.Restart();
             camera.LocalEulerAngles = new Vector3(8, 90 + 60 * MathF.Sin(i * 0.01f), 0);
+            // The pointer ray goes to the UI every frame, as in the program.
+            var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            renderer.Index.Refresh();
+            UISystem.Of(world).UpdatePointer(cam.ScreenPointToRay(screen / 2, screen), false, false, 0, screen);
             world.Step(1f / 72f);
             Mark(0);
             renderer.Prepare();
@@ -99,7 +105,7 @@ public static class LibraryFrameBench
         Console.WriteLine(string.Create(inv, $"library: first frame {firstFrame:0} ms (painted {firstPainted} canvases)"));
         Console.WriteLine(string.Create(inv, $"library: {mean:0.00} ms/frame mean, {times[frames / 2]:0.00} median, {p95:0.00} p95 over {frames} frames ({1000 / mean:0} fps uncapped; bound 13.89 ms at 72 fps, ratio {mean / 13.89:0.00})"));
         Console.WriteLine(string.Create(inv, $"library: at most {maxDraws} draw calls and {tris} triangles a frame; {painted / (double)frames:0.00} canvases repainted a frame; {alloc:0} bytes allocated a frame, {gcs} gen-0 collections"));
-        Console.WriteLine(string.Create(inv, $"library: per frame: world {parts[0] / frames:0.00} ms, canvases {parts[1] / frames:0.00} ms, drawing {parts[2] / frames:0.00} ms, finishing and showing {parts[3] / frames:0.00} ms"));
+        Console.WriteLine(string.Create(inv, $"library: per frame: pointer and world {parts[0] / frames:0.00} ms, canvases {parts[1] / frames:0.00} ms, drawing {parts[2] / frames:0.00} ms, finishing and showing {parts[3] / frames:0.00} ms"));
         Console.WriteLine($"library: last frame: {stats}");
         return 0;
     }

@@ -93,6 +93,8 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
         renderer = new SceneRenderer(world);
         renderer.Canvases.ClipOf = RectMask.MaskRectOf;
+        var index = renderer.Index;
+        UISystem.Of(world).CanvasSource = () => index.Canvases;
         world.SetService<ITextMeasurer>(renderer.Fonts);
         media = DesktopMedia.Install(world);
         input = new DesktopInput(world) { Scripted = steps != null };

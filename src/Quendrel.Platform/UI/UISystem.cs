@@ -40,13 +40,21 @@ public sealed class UISystem
     /// </summary>
     public Func<Graphic, Vector2, bool>? ClipTest { get; set; }
 
+    /// <summary>
+    /// Optional list of the world's canvases in scene order, kept up to date by whoever draws them (the desktop), so a
+    /// pointer update walks no object trees; null searches the world each time.
+    /// </summary>
+    public Func<IReadOnlyList<Canvas>>? CanvasSource { get; set; }
+
     /// <summary>The topmost graphic that takes the pointer along the ray, on the nearest canvas hit.</summary>
     public UIHit? Raycast(Ray ray, Vector2? screenSize = null, float maxDistance = 50f)
     {
         UIHit? best = null;
-        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        var canvases = CanvasSource?.Invoke() ?? world.FindObjectsOfType<Canvas>();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (!canvas.IsActiveAndEnabled) continue;
+            var canvas = canvases[i];
+            if (!canvas.IsAlive || !canvas.IsActiveAndEnabled) continue;
             var pixel = canvas.RayToPixel(ray, screenSize, maxDistance);
             if (pixel == null) continue;
             var dist = canvas.RayDistance(ray, screenSize) ?? float.MaxValue;
