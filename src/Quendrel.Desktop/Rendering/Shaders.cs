@@ -29,7 +29,8 @@ internal static class ShaderSources
         """;
 
     // Lambert lighting from up to eight lights (w = 0: directional, xyz the direction it shines; w = 1: point,
-    // xyz its position, colour alpha its range) plus the scene's ambient colour; unlit surfaces skip it.
+    // xyz its position, colour alpha its range) plus the scene's ambient colour, with a soft shoulder near white;
+    // unlit surfaces skip it.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -67,12 +68,16 @@ internal static class ShaderSources
                         vec3 d = lightVector[i].xyz - fragPosition;
                         float dist = length(d);
                         l = d / max(dist, 0.0001);
-                        att = clamp(1.0 - dist / max(lightColor[i].a, 0.0001), 0.0, 1.0);
-                        att *= att;
+                        // The engine's falloff: 1 / (1 + 25 (d/r)^2), faded out to nothing at the range.
+                        float q = dist * dist / max(lightColor[i].a * lightColor[i].a, 0.0001);
+                        att = clamp(1.0 - q * q, 0.0, 1.0) / (1.0 + 25.0 * q);
                     }
                     light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
                 }
                 rgb *= light;
+                // Light beyond full white rolls off instead of clipping, so bright rooms keep their shapes.
+                vec3 over = max(rgb - 0.7, 0.0);
+                rgb = min(rgb, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
             }
             if (fogDensity > 0.0)
             {
