@@ -34,9 +34,30 @@ internal static class DesktopProcess
         return path;
     }
 
+    /// <summary>
+    /// Runs the program in a display of its own. Display numbers are picked here rather than by "xvfb-run -a",
+    /// whose search races with other test processes starting displays at the same moment; a display that fails
+    /// to start is tried again under another number.
+    /// </summary>
     public static Result Run(string workDir, IEnumerable<string> args, TimeSpan timeout)
     {
+        var list = args.ToList();
+        Result result = null!;
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            var display = 200 + Random.Shared.Next(0, 3000);
+            result = RunOnce(workDir, list, timeout, display);
+            var displayFailed = result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
+                || result.Output.Contains("Server is already active", StringComparison.Ordinal);
+            if (!displayFailed) return result;
+        }
+        return result;
+    }
+
+    private static Result RunOnce(string workDir, List<string> args, TimeSpan timeout, int display)
+    {
         var log = Path.Combine(workDir, "quendrel.log");
+        if (File.Exists(log)) File.Delete(log);
         var psi = new ProcessStartInfo("xvfb-run")
         {
             WorkingDirectory = workDir,
@@ -44,7 +65,7 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopDll(), "--log", log }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", DesktopDll(), "--log", log }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("QUENDREL_BACKEND");
         psi.Environment.Remove("QUENDREL_AVATARS");
