@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using Quendrel.Desktop.Browser;
 using Quendrel.Desktop.Input;
 using Quendrel.Desktop.Media;
 using Quendrel.Desktop.Rendering;
@@ -29,6 +30,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
     private SceneRenderer? renderer;
     private DesktopInput? input;
     private DesktopMedia? media;
+    private DesktopBrowser? browser;
     private ScriptRunner? script;
     private int exitCode;
     private bool quitting;
@@ -97,6 +99,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         UISystem.Of(world).CanvasSource = () => index.Canvases;
         world.SetService<ITextMeasurer>(renderer.Fonts);
         media = DesktopMedia.Install(world);
+        browser = DesktopBrowser.Install(world);
         input = new DesktopInput(world) { Scripted = steps != null };
         if (steps != null) script = new ScriptRunner(this, steps);
 
@@ -196,6 +199,8 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        browser?.Dispose();
+        browser = null;
         media?.Dispose();
         media = null;
         renderer?.Dispose();
