@@ -19,14 +19,15 @@ public static class AntichamberRoom
     public const int DoorCount = 8;
     public const float DoorSpacing = 3f;
 
-    private static readonly Vector3 HallCenter = new(0, 0, 8);
-    private const float HallWidth = 26, HallDepth = 16, HallHeight = 5;
-    internal static readonly Vector3 Spawn = new(0, 0, 2);
+    private static readonly Vector3 HallCenter = new(0, 0, 7);
+    private const float HallWidth = 28, HallDepth = 14, HallHeight = 5.5f;
+    internal static readonly Vector3 Spawn = new(0, 0, 4.5f);
 
     public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
     {
         var library = assets.Library;
-        RoomKit.Shell("FirstAntichamber", HallCenter, HallWidth, HallDepth, HallHeight, RoomKit.Plaster, RoomKit.Marble, lamps: 3, roof: false);
+        RoomKit.Shell("FirstAntichamber", HallCenter, HallWidth, HallDepth, HallHeight, RoomKit.Plaster, RoomKit.Marble, roof: false);
+        RoomKit.Sun();
 
         var sky = new SceneObject("Sky").AddComponent<SkyboxInitializer>();
         sky._skyboxMaterial = RoomKit.DaySky();
@@ -87,18 +88,18 @@ public static class AntichamberRoom
     private static DoorDataContainer FirstLevelDoor(int i, Transform parent, Vector3 position, CategoryFirstAntichamberVisualizer view, out Button enter)
     {
         var n = i.ToString(CultureInfo.InvariantCulture);
-        var frame = RoomKit.DoorFrame("DoorFrame_" + n, parent, position, 0, width: 1.8f, height: 2.8f);
+        var frame = RoomKit.DoorFrame("DoorFrame_" + n, parent, position, 0, width: 2f, height: 3.1f);
         var holder = frame.AddComponent<DoorDataContainer>();
 
-        var sign = RoomKit.Sign("DoorSign_" + n, frame.Transform, new Vector2(600, 330), 1.6f, new Vector3(0, 1.75f, -0.12f), RoomKit.SignColor);
-        var labelGroup = UIFactory.Element("DoorLabel_" + n, sign.Transform, 0, 0, 600, 230);
-        var name = RoomKit.PlainLabel("DoorName_" + n, labelGroup.Transform, "", 10, 10, 580, 130, 46, TextAlignment.Center, RoomKit.Gold);
-        enter = UIFactory.Button("Door_" + n, labelGroup.Transform, "Entra", 190, 150, 220, 66, fontSize: 30);
+        var sign = RoomKit.Sign("DoorSign_" + n, frame.Transform, new Vector2(400, 220), 1.9f, new Vector3(0, 1.9f, -0.12f), RoomKit.SignColor);
+        var labelGroup = UIFactory.Element("DoorLabel_" + n, sign.Transform, 0, 0, 400, 155);
+        var name = RoomKit.PlainLabel("DoorName_" + n, labelGroup.Transform, "", 6, 6, 388, 92, 36, TextAlignment.Center, RoomKit.Gold);
+        enter = UIFactory.Button("Door_" + n, labelGroup.Transform, "Entra", 120, 102, 160, 48, fontSize: 26);
         labelGroup.SceneObject.SetActive(false);
 
-        var countGroup = UIFactory.Element("DoorCount_" + n, sign.Transform, 0, 240, 600, 80);
-        var count = RoomKit.PlainLabel("DoorCountText_" + n, countGroup.Transform, "", 40, 5, 300, 70, 34, TextAlignment.Right);
-        RoomKit.PlainLabel("DoorCountCaption_" + n, countGroup.Transform, "libri", 350, 5, 210, 70, 30, TextAlignment.Left);
+        var countGroup = UIFactory.Element("DoorCount_" + n, sign.Transform, 0, 160, 400, 56);
+        var count = RoomKit.PlainLabel("DoorCountText_" + n, countGroup.Transform, "", 10, 4, 200, 48, 26, TextAlignment.Right);
+        RoomKit.PlainLabel("DoorCountCaption_" + n, countGroup.Transform, "libri", 218, 4, 170, 48, 24, TextAlignment.Left);
         countGroup.SceneObject.SetActive(false);
 
         view._firstCategoryDoors.Add(holder);
@@ -111,7 +112,7 @@ public static class AntichamberRoom
     /// <summary>The sign by the entrance: what the hall is, the research type switch and the way to the reader's own library.</summary>
     private static void WelcomeSign(AssetCatalogue assets, CategoryController categories)
     {
-        var sign = RoomKit.Sign("WelcomeSign", null, new Vector2(700, 520), 1.6f, new Vector3(-4.5f, 1.6f, 4.2f), RoomKit.SignColor, yawDegrees: -35);
+        var sign = RoomKit.Sign("WelcomeSign", null, new Vector2(700, 520), 1.6f, new Vector3(-4.5f, 1.6f, 6.5f), RoomKit.SignColor, yawDegrees: -35);
         var t = sign.Transform;
         RoomKit.PlainLabel("WelcomeTitle", t, "Anticamera", 20, 20, 660, 80, 54, TextAlignment.Center, RoomKit.Gold);
         RoomKit.PlainLabel("WelcomeText", t, "Ogni porta conduce a una categoria: entra e scegli una sala.", 30, 110, 640, 110, 30);

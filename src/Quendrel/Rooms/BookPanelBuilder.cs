@@ -14,6 +14,7 @@ internal static class BookPanelBuilder
 {
     public static readonly Color IconOff = new(0.35f, 0.37f, 0.42f);
     public static readonly Color IconOn = new(0.98f, 0.78f, 0.25f);
+    private static readonly Color PanelBackground = new(0.12f, 0.13f, 0.17f, 1f);
 
     /// <summary>The pieces a room or a test reaches: the opener the book slots call, and the panel's parts.</summary>
     public sealed record Reading(BookPanelOpener Opener, BookDataContainer Book, SceneObject Panel, PopupMenuHandler Popup,
@@ -28,8 +29,8 @@ internal static class BookPanelBuilder
         var covers = new SceneObject("PanelImages").AddComponent<ImageController>();
 
         // The panel stands at the scene root, so it can be brought in front of the reader.
-        var canvas = UIFactory.Canvas("BookPanel", new Vector2(1000, 820), 1.3f, new Vector3(0, 1.5f, 0), Vector3.Zero);
-        canvas.Background = UIFactory.PanelColor;
+        var canvas = UIFactory.Canvas("BookPanel", new Vector2(1100, 900), 1.0f, new Vector3(0, 1.5f, 0), Vector3.Zero);
+        canvas.Background = PanelBackground;
         var panel = canvas.SceneObject;
         var t = canvas.Transform;
         var book = panel.AddComponent<BookDataContainer>();
@@ -37,9 +38,9 @@ internal static class BookPanelBuilder
         var cover = UIFactory.Panel("BookCover", t, 30, 30, 240, 360, new Color(0.25f, 0.25f, 0.28f));
         cover.RaycastTarget = false;
         cover.PreserveAspect = true;
-        var details = UIFactory.Label("BookDetails", t, "", 300, 30, 670, 420, 22, TextAlignment.TopLeft);
-        var summary = RoomKit.PlainLabel("BookSummary", t, "", 30, 460, 940, 130, 20, TextAlignment.TopLeft);
-        var error = RoomKit.PlainLabel("ReadError", t, "", 30, 594, 940, 34, 22, TextAlignment.Center, new Color(1f, 0.55f, 0.5f));
+        var details = UIFactory.Label("BookDetails", t, "", 300, 20, 770, 600, 20, TextAlignment.TopLeft);
+        var summary = RoomKit.PlainLabel("BookSummary", t, "", 30, 630, 1040, 90, 20, TextAlignment.TopLeft);
+        var error = RoomKit.PlainLabel("ReadError", t, "", 30, 722, 1040, 32, 22, TextAlignment.Center, new Color(1f, 0.55f, 0.5f));
         error.SceneObject.SetActive(false);
 
         var setter = panel.AddComponent<BookUISetter>();
@@ -62,13 +63,14 @@ internal static class BookPanelBuilder
         opener.panelBook = book;
         opener.panel = panel;
         opener.setter = setter;
+        opener.distance = 1.0f;
 
         // The four toggles: each flips its flag and icon, asks the backend, then hands the flags back to the shelf.
         T Toggle<T>(string name, string caption, float x, Action<T, Image> wire) where T : ICommand, new()
         {
-            var button = UIFactory.Button(name, t, caption, x, 636, 225, 62, fontSize: 24, color: new Color(0.22f, 0.24f, 0.3f));
+            var button = UIFactory.Button(name, t, caption, x, 758, 250, 58, fontSize: 24, color: new Color(0.22f, 0.24f, 0.3f));
             UIFactory.CaptionOf(button)!.RectTransform.Stretch(56, 6, 6, 6);
-            var icon = UIFactory.Panel(name.Replace("Toggle", "Icon"), button.Transform, 10, 11, 40, 40, Color.White);
+            var icon = UIFactory.Panel(name.Replace("Toggle", "Icon"), button.Transform, 10, 9, 40, 40, Color.White);
             icon.RaycastTarget = false;
             var command = button.SceneObject.AddComponent<T>();
             wire(command, icon);
@@ -88,18 +90,18 @@ internal static class BookPanelBuilder
             c._bookDataContainer = book; c._cartController = cart;
             c._optionImage = icon; c._optionOnSprite = onIcon; c._optionOffSprite = offIcon;
         });
-        var readToggle = Toggle<ToogleListOnBookDataCommand>("ReadListToggle", "Letto", 265, (c, icon) =>
+        var readToggle = Toggle<ToogleListOnBookDataCommand>("ReadListToggle", "Letto", 293, (c, icon) =>
         {
             c._bookDataContainer = book; c._listController = lists;
             c._listControllerTypes = ToogleListOnBookDataCommand.ListControllerTypes.READING;
             c._optionImage = icon; c._optionOnSprite = onIcon; c._optionOffSprite = offIcon;
         });
-        var wishToggle = Toggle<ToogleWishlistOnBookDataCommand>("WishlistToggle", "Desideri", 500, (c, icon) =>
+        var wishToggle = Toggle<ToogleWishlistOnBookDataCommand>("WishlistToggle", "Desideri", 556, (c, icon) =>
         {
             c._bookDataContainer = book; c._listController = lists;
             c._optionImage = icon; c._optionOnSprite = onIcon; c._optionOffSprite = offIcon;
         });
-        var preferredToggle = Toggle<ToogleListOnBookDataCommand>("PreferredToggle", "Preferito", 735, (c, icon) =>
+        var preferredToggle = Toggle<ToogleListOnBookDataCommand>("PreferredToggle", "Preferito", 820, (c, icon) =>
         {
             c._bookDataContainer = book; c._listController = lists;
             c._listControllerTypes = ToogleListOnBookDataCommand.ListControllerTypes.PREFERRED;
@@ -118,7 +120,7 @@ internal static class BookPanelBuilder
         var openPopup = DataAsset.Create<global::VoidEventSO>("Open Ebook Popup");
         ReadButton Reader(string name, string caption, float x, GetUrlPdfReaderController.PdfType type)
         {
-            var button = UIFactory.Button(name, t, caption, x, 722, 225, 70, fontSize: 28);
+            var button = UIFactory.Button(name, t, caption, x, 826, 250, 62, fontSize: 28);
             var pdf = button.SceneObject.AddComponent<GetUrlPdfReaderController>();
             pdf._openPopupMenuEvent = openPopup;
             pdf._ebookURL = assets.EbookUrl;
@@ -132,14 +134,14 @@ internal static class BookPanelBuilder
             return read;
         }
         Reader("ReadButton", "Leggi", 30, GetUrlPdfReaderController.PdfType.Full);
-        Reader("PreviewButton", "Anteprima", 265, GetUrlPdfReaderController.PdfType.Preview);
+        Reader("PreviewButton", "Anteprima", 293, GetUrlPdfReaderController.PdfType.Preview);
 
         // Listening: the audiobook page on a panel beside the book panel.
-        var audioCanvas = UIFactory.Canvas("AudiobookCanvas", new Vector2(800, 600), 1.0f, new Vector3(1.2f, 0, -0.25f), new Vector3(0, 25, 0), t);
-        audioCanvas.Background = UIFactory.PanelColor;
+        var audioCanvas = UIFactory.Canvas("AudiobookCanvas", new Vector2(800, 600), 0.7f, new Vector3(0.88f, 0, -0.15f), new Vector3(0, 25, 0), t);
+        audioCanvas.Background = PanelBackground;
         var audiobook = WebViewPanel.Create("AudiobookPanel", audioCanvas.Transform, 10, 10, 780, 580);
         audioCanvas.SceneObject.SetActive(false);
-        var listenButton = UIFactory.Button("ListenButton", t, "Ascolta", 500, 722, 225, 70, fontSize: 28);
+        var listenButton = UIFactory.Button("ListenButton", t, "Ascolta", 556, 826, 250, 62, fontSize: 28);
         var show = listenButton.SceneObject.AddComponent<EnableObjectsCommand>();
         show._objectsToEnable.Add(audioCanvas.SceneObject);
         var listen = listenButton.SceneObject.AddComponent<ListenAudiobookCommand>();
@@ -153,7 +155,7 @@ internal static class BookPanelBuilder
         listenBinder._commandList = listenList;
         listenBinder._button = listenButton;
 
-        var close = UIFactory.Button("CloseBookButton", t, "Chiudi", 735, 722, 225, 70, fontSize: 28, color: new Color(0.45f, 0.25f, 0.25f));
+        var close = UIFactory.Button("CloseBookButton", t, "Chiudi", 820, 826, 250, 62, fontSize: 28, color: new Color(0.45f, 0.25f, 0.25f));
         close.OnClick.AddPersistent(opener.Close);
 
         var handler = panel.AddComponent<BooksUIHandler>();
@@ -169,8 +171,8 @@ internal static class BookPanelBuilder
     /// <summary>The e-book popup: a large page panel with its back and close buttons, at the scene root.</summary>
     private static (PopupMenuHandler, WebViewPanel) EbookPopup(AssetCatalogue assets, global::VoidEventSO openPopup)
     {
-        var canvas = UIFactory.Canvas("PopupCanvas", new Vector2(1200, 900), 1.6f, new Vector3(0, 1.5f, 0), Vector3.Zero);
-        canvas.Background = UIFactory.PanelColor;
+        var canvas = UIFactory.Canvas("PopupCanvas", new Vector2(1200, 900), 1.05f, new Vector3(0, 1.5f, 0), Vector3.Zero);
+        canvas.Background = PanelBackground;
         var ebook = WebViewPanel.Create("EbookPanel", canvas.Transform, 10, 10, 1180, 800);
         var back = UIFactory.Button("EbookBackButton", canvas.Transform, "Indietro", 10, 822, 280, 68, fontSize: 28);
         var closeButton = UIFactory.Button("EbookCloseButton", canvas.Transform, "Chiudi", 910, 822, 280, 68, fontSize: 28, color: new Color(0.45f, 0.25f, 0.25f));
@@ -184,7 +186,8 @@ internal static class BookPanelBuilder
         popup._playerInputSO = assets.Library.PlayerInput;
         popup._ebookUrl = assets.EbookUrl;
         popup._popupMenuCanvas = canvas.SceneObject;
-        popup._distance = 1.8f;
+        // Nearer than the book panel, so the page opens in front of it.
+        popup._distance = 0.75f;
         popup._enablePopupMenuEvent = openPopup;
         back.OnClick.AddPersistent(loader.GoBack);
         closeButton.OnClick.AddPersistent(popup.DisablePopupMenu);

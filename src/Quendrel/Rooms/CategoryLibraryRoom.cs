@@ -19,12 +19,13 @@ public static class CategoryLibraryRoom
     public const int Aisles = 4, ShelvesPerAisle = 22, ShelvesPerRow = 11;
     private const float AisleWidth = 12, RowOffset = 3.4f, ShelfStep = 3.4f, FirstShelfZ = 7f;
     private const float HallWidth = Aisles * AisleWidth, HallDepth = 48, HallHeight = 4.5f;
-    internal static readonly Vector3 Spawn = new(0, 0, 2);
+    internal static readonly Vector3 Spawn = new(-18, 0, 1.5f);
 
     public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
     {
         var library = assets.Library;
-        RoomKit.Shell("CategoryHall", new Vector3(0, 0, HallDepth / 2), HallWidth, HallDepth, HallHeight, RoomKit.Plaster, RoomKit.Marble, lamps: 4, roof: false);
+        RoomKit.Shell("CategoryHall", new Vector3(0, 0, HallDepth / 2), HallWidth, HallDepth, HallHeight, RoomKit.Plaster, RoomKit.Marble, roof: false);
+        RoomKit.Sun();
 
         // The sky: a plain day sky at once, then the category's own 360-degree image once it has arrived.
         var skyObject = new SceneObject("Sky");
@@ -128,7 +129,7 @@ public static class CategoryLibraryRoom
     /// <summary>The entrance wall: the ways back to the antichamber and to the reader's own library.</summary>
     private static void Entrance(AssetCatalogue assets)
     {
-        var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(0, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
+        var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(Spawn.X, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
         var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(520, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
         var back = UIFactory.Button("BackToAntichamberButton", sign.Transform, "Torna all'anticamera", 30, 40, 460, 110, fontSize: 32);
         var toAntichamber = back.SceneObject.AddComponent<SceneLoader>();

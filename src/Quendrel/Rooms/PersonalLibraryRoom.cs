@@ -38,7 +38,8 @@ public static class PersonalLibraryRoom
     {
         var library = assets.Library;
         RoomKit.Shell(friend ? "FriendLibraryRoom" : "PersonalLibraryRoom", new Vector3(0, 0, Depth / 2), Width, Depth, Height,
-            new Color(0.76f, 0.7f, 0.6f), new Color(0.5f, 0.34f, 0.22f), lamps: 2, roof: false);
+            new Color(0.76f, 0.7f, 0.6f), new Color(0.5f, 0.34f, 0.22f), lamps: 1, roof: false);
+        RoomKit.Sun();
         new SceneObject("Sky").AddComponent<SkyboxInitializer>()._skyboxMaterial = RoomKit.DaySky();
 
         // The owner: the reader (the friend record is emptied) or the friend chosen at a totem.

@@ -28,6 +28,11 @@ public class PlayerRig : Component
 
     private float yaw, pitch;
     private bool running;
+    /// <summary>
+    /// The pointer motion reported this frame. A look action reports one motion in more than one phase (started,
+    /// then performed) within the same frame, so the latest report stands for the frame and is applied once.
+    /// </summary>
+    private Vector2 look;
 
     /// <summary>Makes the rig at a floor position, facing <paramref name="yawDegrees"/> about the vertical axis.</summary>
     public static PlayerRig Create(Vector3 position, float yawDegrees, PlayerInputManagerSO? input, Quendrel.VoidEventSO? playerLoaded)
@@ -85,7 +90,11 @@ public class PlayerRig : Component
 
     private void OnLook(Vector2 delta)
     {
-        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        if (float.IsFinite(delta.X) && float.IsFinite(delta.Y)) look = delta;
+    }
+
+    private void Turn(Vector2 delta)
+    {
         yaw = MathUtil.Wrap360(yaw + delta.X * LookDegreesPerPixel);
         pitch = Math.Clamp(pitch + delta.Y * LookDegreesPerPixel, -PitchLimit, PitchLimit);
         Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
@@ -94,6 +103,11 @@ public class PlayerRig : Component
 
     protected override void OnFrame()
     {
+        if (look != Vector2.Zero)
+        {
+            Turn(look);
+            look = Vector2.Zero;
+        }
         if (input == null || body == null) return;
         var move = input.Direction;
         if (move.LengthSquared() < 1e-6f || !float.IsFinite(move.X) || !float.IsFinite(move.Y)) return;

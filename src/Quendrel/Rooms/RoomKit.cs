@@ -15,10 +15,11 @@ internal static class RoomKit
     public static readonly Color Gold = new(0.98f, 0.82f, 0.42f);
 
     /// <summary>
-    /// Floor, ceiling and four walls of a box-shaped room centred on <paramref name="center"/> (floor level), each
-    /// solid so the reader's body stops at it; a sun and evenly spread lamps light it.
+    /// Floor, ceiling (or, open to the sky, a cornice) and four walls of a box-shaped room centred on
+    /// <paramref name="center"/> (floor level), each solid so the reader's body stops at it, with
+    /// <paramref name="lamps"/> soft lamps along it. The scene's sun is <see cref="Sun"/>, once per scene.
     /// </summary>
-    public static SceneObject Shell(string name, Vector3 center, float width, float depth, float height, Color wall, Color floor, int lamps = 2, bool roof = true)
+    public static SceneObject Shell(string name, Vector3 center, float width, float depth, float height, Color wall, Color floor, int lamps = 0, bool roof = true)
     {
         var room = new SceneObject(name);
         room.Transform.Position = center;
@@ -31,10 +32,6 @@ internal static class RoomKit
         Solid(PrimitiveType.Cube, "WallWest", new Vector3(-width / 2, height / 2, 0), new Vector3(0.2f, height, depth), wall, room.Transform);
         Primitives.Create(PrimitiveType.Cube, "Skirting", new Vector3(0, 0.08f, depth / 2 - 0.12f), new Vector3(width, 0.16f, 0.04f), DarkWood, room.Transform);
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.SetParent(room.Transform, false);
-        sun.Transform.LocalEulerAngles = new Vector3(55, -35, 0);
-        sun.AddComponent<Light>().Intensity = 0.8f;
         for (var i = 0; i < lamps; i++)
         {
             var lamp = new SceneObject("Lamp_" + i);
@@ -44,8 +41,8 @@ internal static class RoomKit
             var light = lamp.AddComponent<Light>();
             light.Kind = Light.LightKind.Point;
             light.Color = new Color(1f, 0.93f, 0.8f);
-            light.Range = Math.Max(width, depth / Math.Max(1, lamps)) * 1.2f;
-            Primitives.Create(PrimitiveType.Sphere, "Bulb", Vector3.Zero, new Vector3(0.25f), new Color(1f, 0.96f, 0.85f), lamp.Transform).GetComponent<MeshRenderer>()!.CastShadows = false;
+            light.Intensity = 0.35f;
+            light.Range = Math.Max(width, depth / Math.Max(1, lamps));
         }
         return room;
     }
@@ -78,6 +75,17 @@ internal static class RoomKit
         var material = new Material(Shaders.SkyboxPanoramic, name);
         material.SetTexture(Material.MainTexProperty, new Texture2D(w, h, pixels) { Name = name });
         return material;
+    }
+
+    /// <summary>The scene's one sun: the desktop lights with a few lights only, so a scene has a single directional one.</summary>
+    public static Light Sun(float intensity = 0.75f)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(55, -35, 0);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = intensity;
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        return light;
     }
 
     /// <summary>A primitive with a solid box collider of its own size.</summary>
@@ -135,10 +143,13 @@ internal static class RoomKit
     /// <summary>A steady colour for a book from its id, so a book keeps its colour from page to page.</summary>
     public static Color BookColor(string id)
     {
-        var hash = 17;
-        foreach (var ch in id ?? "") hash = unchecked(hash * 31 + ch);
-        var hue = (hash & 0xFFFF) / 65535f;
-        return FromHue(hue, 0.55f, 0.62f);
+        // FNV-1a, then the high bits: neighbouring ids ("100001", "100002") get far-apart colours.
+        var hash = 2166136261u;
+        foreach (var ch in id ?? "") hash = unchecked((hash ^ ch) * 16777619u);
+        hash = unchecked(hash * 2654435761u);
+        var hue = (hash >> 16) / 65535f;
+        var value = 0.45f + ((hash >> 8) & 0xFF) / 255f * 0.25f;
+        return FromHue(hue, 0.5f, value);
     }
 
     private static Color FromHue(float h, float s, float v)

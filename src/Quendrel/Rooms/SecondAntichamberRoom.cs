@@ -14,7 +14,7 @@ public static class SecondAntichamberRoom
     /// <summary>Sub-category doors of each second antichamber.</summary>
     public const int DoorCount = 6;
     public const float DoorSpacing = 3f;
-    private const float Width = 22, Depth = 14, Height = 5;
+    private const float Width = 22, Depth = 12, Height = 5.5f;
 
     /// <summary>What the hall needs of a second antichamber: where the reader arrives, its previews and the way back.</summary>
     public sealed record Room(Vector3 Spawn, DoorPreviewLoader Previews, Button BackButton);
@@ -26,7 +26,7 @@ public static class SecondAntichamberRoom
     {
         var n = index.ToString(CultureInfo.InvariantCulture);
         var center = CenterOf(index);
-        var shell = RoomKit.Shell("SecondAntichamber_" + n, center, Width, Depth, Height, RoomKit.Plaster, RoomKit.Marble, lamps: 2, roof: false);
+        var shell = RoomKit.Shell("SecondAntichamber_" + n, center, Width, Depth, Height, RoomKit.Plaster, RoomKit.Marble, roof: false);
         var t = shell.Transform;
 
         var view = shell.AddComponent<CategorySecondAntichamberVisualizer>();
@@ -40,8 +40,8 @@ public static class SecondAntichamberRoom
         previews.firstLevelDoor = firstLevelDoor;
 
         // The room's title: the name of the hall door it lies behind.
-        var titleSign = RoomKit.Sign("RoomTitleSign_" + n, t, new Vector2(900, 120), 5f, new Vector3(0, 4.15f, Depth / 2 - 0.25f), RoomKit.SignColor);
-        var title = RoomKit.PlainLabel("RoomTitle_" + n, titleSign.Transform, "", 10, 5, 880, 110, 64, TextAlignment.Center, RoomKit.Gold);
+        var titleSign = RoomKit.Sign("RoomTitleSign_" + n, t, new Vector2(600, 80), 5f, new Vector3(0, 4.15f, Depth / 2 - 0.25f), RoomKit.SignColor);
+        var title = RoomKit.PlainLabel("RoomTitle_" + n, titleSign.Transform, "", 6, 4, 588, 72, 48, TextAlignment.Center, RoomKit.Gold);
         var titler = titleSign.SceneObject.AddComponent<RoomTitleFromDoor>();
         titler.doorRetrieved = assets.DoorRetrieved;
         titler.doorCleaning = assets.DoorCleaning;
@@ -53,19 +53,19 @@ public static class SecondAntichamberRoom
         {
             var x = (j - (DoorCount - 1) / 2f) * DoorSpacing;
             var m = n + "_" + j.ToString(CultureInfo.InvariantCulture);
-            var frame = RoomKit.DoorFrame("SubDoorFrame_" + m, t, new Vector3(x, 0, Depth / 2 - 0.2f), 0, width: 1.8f, height: 2.8f);
+            var frame = RoomKit.DoorFrame("SubDoorFrame_" + m, t, new Vector3(x, 0, Depth / 2 - 0.2f), 0, width: 2f, height: 3.1f);
             var holder = frame.AddComponent<DoorDataContainer>();
 
-            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(600, 420), 1.6f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
-            var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 160, 10, 280, 140, Color.White);
+            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(400, 300), 1.9f, new Vector3(0, 1.8f, -0.12f), RoomKit.SignColor);
+            var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 110, 6, 180, 90, Color.White);
             picture.RaycastTarget = false;
             picture.SceneObject.SetActive(false);
-            var name = RoomKit.PlainLabel("SubDoorName_" + m, sign.Transform, "", 10, 158, 580, 96, 36, TextAlignment.Center, RoomKit.Gold);
-            var countGroup = UIFactory.Element("SubDoorCount_" + m, sign.Transform, 0, 258, 600, 54);
-            var count = RoomKit.PlainLabel("SubDoorCountText_" + m, countGroup.Transform, "", 40, 2, 300, 50, 30, TextAlignment.Right);
-            RoomKit.PlainLabel("SubDoorCountCaption_" + m, countGroup.Transform, "libri", 350, 2, 210, 50, 28, TextAlignment.Left);
+            var name = RoomKit.PlainLabel("SubDoorName_" + m, sign.Transform, "", 6, 100, 388, 84, 30, TextAlignment.Center, RoomKit.Gold);
+            var countGroup = UIFactory.Element("SubDoorCount_" + m, sign.Transform, 0, 186, 400, 46);
+            var count = RoomKit.PlainLabel("SubDoorCountText_" + m, countGroup.Transform, "", 10, 2, 200, 42, 24, TextAlignment.Right);
+            RoomKit.PlainLabel("SubDoorCountCaption_" + m, countGroup.Transform, "libri", 218, 2, 170, 42, 22, TextAlignment.Left);
             countGroup.SceneObject.SetActive(false);
-            var enter = UIFactory.Button("SubDoor_" + m, sign.Transform, "Entra", 190, 330, 220, 66, fontSize: 30);
+            var enter = UIFactory.Button("SubDoor_" + m, sign.Transform, "Entra", 120, 240, 160, 50, fontSize: 26);
             enter.SceneObject.SetActive(false);
 
             // The door's way in: its code and image become the chosen ones, then the category library loads.
@@ -106,6 +106,6 @@ public static class SecondAntichamberRoom
         var backSign = RoomKit.Sign("BackDoorSign_" + n, backFrame.Transform, new Vector2(500, 200), 1.4f, new Vector3(0, 1.6f, -0.12f), RoomKit.SignColor);
         var back = UIFactory.Button("BackDoor_" + n, backSign.Transform, "Torna all'anticamera", 25, 60, 450, 80, fontSize: 30);
 
-        return new Room(center + new Vector3(0, 0, -Depth / 2 + 1.5f), previews, back);
+        return new Room(center + new Vector3(0, 0, -Depth / 2 + 2.5f), previews, back);
     }
 }

@@ -59,7 +59,7 @@ internal static class ShelfBuilder
         }
 
         // The labels above the case and the paging row below them.
-        var sign = RoomKit.Sign("ShelfLabels_" + n, t, new Vector2(800, 250), Width, new Vector3(0, Height + 0.38f, -0.1f), RoomKit.SignColor);
+        var sign = RoomKit.Sign("ShelfLabels_" + n, t, new Vector2(800, 250), Width, new Vector3(0, Height + 0.56f, -0.1f), RoomKit.SignColor);
         var sectionGroup = UIFactory.Element("ShelfSection_" + n, sign.Transform, 0, 0, 800, 70);
         holder.section = RoomKit.PlainLabel("ShelfSectionText_" + n, sectionGroup.Transform, "", 10, 5, 780, 60, 34, TextAlignment.Center, new Color(0.85f, 0.85f, 0.8f));
         var categoryGroup = UIFactory.Element("ShelfCategory_" + n, sign.Transform, 0, 70, 800, 90);
@@ -122,7 +122,11 @@ internal static class ShelfBuilder
     /// <summary>The wooden case: back, sides, top and the five boards; solid, so the reader walks around it.</summary>
     private static void Case(Transform t)
     {
-        RoomKit.Solid(PrimitiveType.Cube, "Back", new Vector3(0, Height / 2, Depth / 2 - 0.03f), new Vector3(Width, Height, 0.06f), RoomKit.DarkWood, t);
+        // One solid block for the whole case: the reader stops at its front instead of walking in between the boards.
+        var body = t.SceneObject.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, Height / 2, 0);
+        body.Size = new Vector3(Width + 0.16f, Height, Depth);
+        Primitives.Create(PrimitiveType.Cube, "Back", new Vector3(0, Height / 2, Depth / 2 - 0.03f), new Vector3(Width, Height, 0.06f), RoomKit.DarkWood, t);
         Primitives.Create(PrimitiveType.Cube, "SideLeft", new Vector3(-Width / 2 - 0.04f, Height / 2, 0), new Vector3(0.08f, Height, Depth), RoomKit.Wood, t);
         Primitives.Create(PrimitiveType.Cube, "SideRight", new Vector3(Width / 2 + 0.04f, Height / 2, 0), new Vector3(0.08f, Height, Depth), RoomKit.Wood, t);
         Primitives.Create(PrimitiveType.Cube, "Top", new Vector3(0, Height, 0), new Vector3(Width + 0.16f, 0.06f, Depth), RoomKit.Wood, t);
@@ -141,7 +145,8 @@ internal static class ShelfBuilder
         face.Color = new Color(0.55f, 0.45f, 0.35f);
         var button = canvas.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        cover = UIFactory.Panel("Cover", canvas.Transform, 4, 4, 80, 172, Color.White);
+        // The cover shows only once its picture has arrived.
+        cover = UIFactory.Panel("Cover", canvas.Transform, 4, 4, 80, 172, ShelfCoverLoader.NoCover);
         cover.RaycastTarget = false;
         title = RoomKit.PlainLabel("Title", canvas.Transform, "", 90, 4, 146, 92, 19, TextAlignment.TopLeft, Color.White);
         author = RoomKit.PlainLabel("Author", canvas.Transform, "", 90, 98, 146, 46, 15, TextAlignment.TopLeft, new Color(0.95f, 0.92f, 0.85f));

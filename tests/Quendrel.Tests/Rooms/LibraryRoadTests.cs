@@ -105,6 +105,7 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
         var large = data.LargeCategory;
         Assert.Equal(large.Code, road.Get<DoorDataContainer>("SubDoorFrame_0_0").codeValue);
         Assert.StartsWith("• " + large.Description + "\n", road.Get<Label>("PreviewerText_0").Text);
+        Assert.Equal(data.Categories[0].Description, road.Get<Label>("RoomTitle_0").Text);
 
         // Through door 0 into its room, then through the first sub-category door into its library.
         road.Click("Door_0");
@@ -165,6 +166,8 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
         // The reader's own library: five shelves of lists, and a totem per friend.
         road.Click("MyLibraryButton");
         road.Arrive(PersonalLibraryRoom.SceneName);
+        Assert.Equal(new[] { "Managers", PersonalLibraryRoom.SceneName }, road.World.Scenes.OpenScenes.Select(sc => sc.Name));
+        Assert.Null(road.World.Find("Shelf_81"));
         road.Until(() => road.On("/api/get_my_books_vr").Count == 5 && road.Get<PersonalBooksController>("LibraryControllers")._pendingRequests.Count == 0
                          && !road.Get<PersonalBooksController>("LibraryControllers")._isRequestRunning, "the personal shelves");
         road.World.StepFrames(2);

@@ -15,6 +15,9 @@ public class ShelfCoverLoader : Component
     internal List<SceneObject> slots = new();
     internal List<Image> covers = new();
 
+    /// <summary>A cover image's colour while it has no picture: fully clear, so the book's own colour shows.</summary>
+    public static readonly Color NoCover = new(1f, 1f, 1f, 0f);
+
     private int generation;
 
     protected override void OnEnabled()
@@ -27,7 +30,14 @@ public class ShelfCoverLoader : Component
     {
         if (channel != null) channel.OnEventRaised -= OnPage;
         generation++;
-        foreach (var cover in covers) if (cover != null) cover.Sprite = null;
+        foreach (var cover in covers) Clear(cover);
+    }
+
+    private static void Clear(Image? cover)
+    {
+        if (cover == null) return;
+        cover.Sprite = null;
+        cover.Color = NoCover;
     }
 
     private void OnPage(BookshelfDataContainer raised)
@@ -45,7 +55,7 @@ public class ShelfCoverLoader : Component
         {
             var book = books[i];
             var cover = covers[i];
-            if (cover != null) cover.Sprite = null;
+            Clear(cover);
             if (book == null || cover == null || slots[i] == null || !slots[i].ActiveSelf || string.IsNullOrEmpty(book.url_cover)) continue;
             if (!WebAddress.IsHttpOrHttps(book.url_cover)) continue;
             var id = book.ID;
@@ -55,7 +65,9 @@ public class ShelfCoverLoader : Component
                 arrived.OnEventRaised = null;
                 if (request != generation || book.ID != id || !EngineObject.Alive(cover)) return;
                 var texture = images.GetTexture();
-                if (texture != null) cover.Sprite = new Sprite(texture, "cover " + id);
+                if (texture == null) return;
+                cover.Sprite = new Sprite(texture, "cover " + id);
+                cover.Color = Color.White;
             };
             images.RetrieveImage(book.url_cover, null, null, arrived, null);
         }
