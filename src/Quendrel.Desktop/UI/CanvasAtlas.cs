@@ -24,7 +24,7 @@ public sealed class CanvasAtlas : IDisposable
         public int NextRowY;
         public int Live;
         public bool Changed;
-        public long MipFrame = long.MinValue;
+        public long MipFrame = -MipInterval;
 
         public void MarkChanged() => Changed = true;
     }
@@ -48,6 +48,7 @@ public sealed class CanvasAtlas : IDisposable
             if (TryIn(p, w, h, rowHeight, cell, out slot)) { page = p; p.Live++; return true; }
         var fresh = new Page { Target = Rl.LoadRenderTexture(PageSize, PageSize) };
         if (fresh.Target.Id == 0) return false;
+        Rl.SetTextureFilter(fresh.Target.Texture, Raylib_cs.TextureFilter.Bilinear); // until its first mipmaps
         Rl.BeginTextureMode(fresh.Target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rl.EndTextureMode();

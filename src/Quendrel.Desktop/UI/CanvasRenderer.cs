@@ -21,8 +21,9 @@ public sealed class CanvasSurface
     /// <summary>Where the picture lies in <see cref="Target"/>, in pixels from its top-left corner.</summary>
     public Rect Slot;
     public bool Painted;
-    /// <summary>Painted again within a few frames: kept without mipmaps.</summary>
+    /// <summary>Painted again and again in a short time: kept without mipmaps.</summary>
     public bool Streaming;
+    public int RecentPaints;
 
     /// <summary>The texture to draw the picture from.</summary>
     public Raylib_cs.Texture2D Texture => Page?.Target.Texture ?? Target.Texture;
@@ -194,8 +195,13 @@ public sealed class CanvasRenderer : IDisposable
         {
             if (s.Page != null || s.RenderedFrame != frame || s.Target.Id == 0) continue;
             var tex = s.Target.Texture;
-            // Overlay canvases are drawn about one to one and never need them.
-            if (s.Streaming || s.Canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            // Overlay canvases are drawn about one to one and never need them. Mipmaps left from an earlier paint
+            // must not be sampled any more: the texture is filtered from its first level only.
+            if (s.Streaming || s.Canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                tex.Mipmaps = 1;
+                Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            }
             else
             {
                 Rl.GenTextureMipmaps(ref tex);
@@ -210,7 +216,9 @@ public sealed class CanvasRenderer : IDisposable
         var canvas = s.Canvas;
         s.Version = canvas.Version;
         s.Textures.Clear();
-        s.Streaming = s.RenderedFrame >= 0 && frame - s.RenderedFrame <= 4;
+        // Painted three times within half a second: it keeps changing (a video, a web page, a counter).
+        s.RecentPaints = s.RenderedFrame >= 0 && frame - s.RenderedFrame <= 36 ? s.RecentPaints + 1 : 1;
+        s.Streaming = s.RecentPaints >= 3;
         s.RenderedFrame = frame;
         s.Painted = true;
         RenderedThisFrame++;
