@@ -106,6 +106,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         var settings = new GameSettings { BackendUrl = backendUrl };
         if (options.Avatars != null) settings.AvatarModelBaseUrl = options.Avatars;
         Game.Install(world, settings);
+        Showcase.ToolkitShowcase.Register(world); // a room for the window tests only, loaded with --room
         if (options.Room != null)
         {
             if (world.Scenes.FindDefinition(options.Room) == null)
