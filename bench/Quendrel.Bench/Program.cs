@@ -17,6 +17,7 @@ public static class Program
             case "panorama": return PanoramaBench.Run(args[1..]);
             case "shelves": return ShelfFetchBench.Run(args[1..]);
             case "library-road": return LibraryBench.Run(args[1..]);
+            case "canvases": return CanvasBench.Run(args[1..]);
             default:
                 Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark>; benchmarks: frame, startup, library");
                 return 2;
