@@ -119,11 +119,14 @@ public sealed class ChromiumPanelTests : IDisposable
     public void Camera_is_granted_to_the_trusted_origin_only_and_only_when_switched_on()
     {
         var panel = Start(trusted.BaseUrl + "/camera", cameraAndMicrophone: true);
-        Assert.True(StepUntilTitle(panel, "camera:granted"), $"title '{panel.WebView.Title}'");
+        Assert.True(StepUntilTitle(panel, "camera:granted@" + new Uri(trusted.BaseUrl).Authority), $"title '{panel.WebView.Title}'");
         var elsewhere = other.BaseUrl.Replace("127.0.0.1", "localhost") + "/camera";
+        // The title names the page's own host, so a title still left from the previous page cannot be taken
+        // for the answer of the new one.
+        var suffix = "@" + new Uri(elsewhere).Authority;
         panel.WebView.LoadUrl(elsewhere);
-        Assert.True(world!.StepUntilReal(() => panel.WebView.Title.StartsWith("camera:", StringComparison.Ordinal) && panel.WebView.Url == elsewhere, Patience), panel.WebView.Url + " " + panel.WebView.Title);
-        Assert.Equal("camera:denied", panel.WebView.Title);
+        Assert.True(world!.StepUntilReal(() => panel.WebView.Title.StartsWith("camera:", StringComparison.Ordinal) && panel.WebView.Title.EndsWith(suffix, StringComparison.Ordinal), Patience), panel.WebView.Url + " " + panel.WebView.Title);
+        Assert.Equal("camera:denied" + suffix, panel.WebView.Title);
     }
 
     [SkippableFact]
@@ -131,7 +134,7 @@ public sealed class ChromiumPanelTests : IDisposable
     {
         var panel = Start(trusted.BaseUrl + "/camera", cameraAndMicrophone: false);
         Assert.True(world!.StepUntilReal(() => panel.WebView.Title.StartsWith("camera:", StringComparison.Ordinal), Patience));
-        Assert.Equal("camera:denied", panel.WebView.Title);
+        Assert.Equal("camera:denied@" + new Uri(trusted.BaseUrl).Authority, panel.WebView.Title);
     }
 
     [SkippableFact]
@@ -207,7 +210,7 @@ public sealed class ChromiumPanelTests : IDisposable
                 var body = path switch
                 {
                     "/camera" => "<title>wait</title><script>navigator.permissions.query({name:'camera'})" +
-                                 ".then(r => document.title = 'camera:' + r.state, e => document.title = 'camera:error');</script>",
+                                 ".then(r => document.title = 'camera:' + r.state + '@' + location.host, e => document.title = 'camera:error@' + location.host);</script>",
                     "/input" => "<title>loading</title><body style='margin:0'>" +
                                 "<button id='b' style='position:absolute;left:0;top:0;width:400px;height:150px' " +
                                 "onclick=\"document.title='clicked';document.getElementById('f').focus()\">x</button>" +
