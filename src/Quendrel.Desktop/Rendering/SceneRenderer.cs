@@ -108,7 +108,6 @@ public sealed class SceneRenderer : IDisposable
         Rl.BeginMode3D(cam3);
         var frustum = Frustum.Of(camera, screen.X / Math.Max(1f, screen.Y));
 
-        if (sky != null) DrawSky(sky, pos, far);
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
@@ -140,6 +139,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSingle(item);
         }
         DrawModels(frustum);
+        if (sky != null) DrawSky(sky, pos, far);
 
         // See-through surfaces and canvases, far to near, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -206,13 +206,11 @@ public sealed class SceneRenderer : IDisposable
         var radius = far * 0.5f;
         var m = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(cameraPos);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.DrawMesh(meshes.Mesh(PrimitiveType.Sphere), skyMaterial, Handedness.ToLibrary(m));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Stats.DrawCalls++;
     }
 

@@ -5,6 +5,8 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    // Ambient and directional light are the same everywhere on a flat face, so they are summed per vertex;
+    // point lights, which fall off with distance, are summed per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,16 +16,25 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightVector[8];
+        uniform vec4 lightColor[8];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragFlatLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+                if (lightVector[i].w == 0.0) light += lightColor[i].rgb * max(dot(fragNormal, -normalize(lightVector[i].xyz)), 0.0);
+            fragFlatLight = light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,9 +48,9 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragFlatLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightVector[8];
         uniform vec4 lightColor[8];
@@ -56,28 +67,22 @@ internal static class ShaderSources
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient;
+                vec3 light = fragFlatLight;
                 for (int i = 0; i < lightCount; i++)
                 {
-                    vec3 l;
-                    float att = 1.0;
-                    if (lightVector[i].w == 0.0) l = -normalize(lightVector[i].xyz);
-                    else
-                    {
-                        vec3 d = lightVector[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 0.0001);
-                        // The engine's falloff: 1 / (1 + 25 (d/r)^2), faded out to nothing at the range.
-                        float q = dist * dist / max(lightColor[i].a * lightColor[i].a, 0.0001);
-                        att = clamp(1.0 - q * q, 0.0, 1.0) / (1.0 + 25.0 * q);
-                    }
-                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+                    if (lightVector[i].w == 0.0) continue;
+                    vec3 d = lightVector[i].xyz - fragPosition;
+                    float dist2 = dot(d, d);
+                    // The engine's falloff: 1 / (1 + 25 (d/r)^2), faded out to nothing at the range.
+                    float q = dist2 / max(lightColor[i].a * lightColor[i].a, 0.0001);
+                    if (q >= 1.0) continue;
+                    float att = (1.0 - q * q) / (1.0 + 25.0 * q);
+                    light += lightColor[i].rgb * max(dot(n, d) * inversesqrt(max(dist2, 1e-8)), 0.0) * att;
                 }
                 rgb *= light;
                 // Light beyond full white rolls off instead of clipping, so bright rooms keep their shapes.
                 vec3 over = max(rgb - 0.7, 0.0);
-                rgb = min(rgb, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+                rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
             }
             if (fogDensity > 0.0)
             {
@@ -129,7 +134,8 @@ internal static class ShaderSources
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the world, the sky only shades the pixels nothing else covered.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
