@@ -111,6 +111,9 @@ internal sealed class BatchChunk : IDisposable
             max = Vector3.Max(max, centre + r);
         }
         UsedIndices = n;
+        // The mesh is drawn with its triangle count, not the buffer's size: a batch that lost renderers would
+        // otherwise go on drawing their old triangles from the buffer's tail.
+        Mesh.TriangleCount = n / 3;
         if (v == 0) { Radius = 0; return; }
         Centre = (min + max) / 2;
         Radius = (max - min).Length() / 2;
