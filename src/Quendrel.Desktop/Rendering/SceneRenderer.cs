@@ -266,12 +266,15 @@ public sealed class SceneRenderer : IDisposable
             var c = list[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled || IsOverlay(c)) continue;
             if (Canvases.SurfaceOf(c) is not { } s) continue;
+            if (s.Content.Count == 0) continue; // nothing painted on it
             var (centre, right, down, mpp) = c.Plane(screen);
             var hx = right * (c.PixelSize.X * mpp / 2f);
             var hy = down * (c.PixelSize.Y * mpp / 2f);
             if (!frustum.Intersects(centre, (hx + hy).Length())) { Stats.Culled++; continue; }
-            canvasList.Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, i,
-                Handedness.Point(centre - hx - hy), Handedness.Point(centre + hx - hy), Handedness.Point(centre + hx + hy), Handedness.Point(centre - hx + hy)));
+            // The picture may be smaller than the canvas (its sides are capped): picture pixels map onto the canvas.
+            var perX = right * (c.PixelSize.X * mpp / Math.Max(1, s.Width));
+            var perY = down * (c.PixelSize.Y * mpp / Math.Max(1, s.Height));
+            canvasList.Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, i, centre - hx - hy, perX, perY));
         }
         if (canvasList.Count == 0) return;
         // Grouped by texture (an atlas page holds many canvases), far to near within each.
@@ -285,17 +288,20 @@ public sealed class SceneRenderer : IDisposable
         foreach (var d in canvasList)
         {
             if (d.Texture != texture) { Stats.DrawCalls++; texture = d.Texture; }
-            var (u0, v0, u1, v1) = Canvases.SurfaceOf(list[d.Index])!.Uv;
+            var surface = Canvases.SurfaceOf(list[d.Index])!;
             Rlgl.SetTexture(d.Texture);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(d.TopLeft.X, d.TopLeft.Y, d.TopLeft.Z);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(d.BottomLeft.X, d.BottomLeft.Y, d.BottomLeft.Z);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.BottomRight.X, d.BottomRight.Y, d.BottomRight.Z);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(d.TopRight.X, d.TopRight.Y, d.TopRight.Z);
+            foreach (var r in surface.Content)
+            {
+                Corner(surface, d, r.X, r.Y);
+                Corner(surface, d, r.X, r.YMax);
+                Corner(surface, d, r.XMax, r.YMax);
+                Corner(surface, d, r.XMax, r.Y);
+                Stats.Triangles += 2;
+            }
             Rlgl.End();
             Stats.CanvasesDrawn++;
-            Stats.Triangles += 2;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -305,7 +311,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private readonly record struct CanvasDraw(uint Texture, float Depth, int SortingOrder, int Index, Vector3 TopLeft, Vector3 TopRight, Vector3 BottomRight, Vector3 BottomLeft)
+    /// <summary>One corner of a part of a canvas picture, at picture pixel (x, y).</summary>
+    private static void Corner(UI.CanvasSurface s, in CanvasDraw d, float x, float y)
+    {
+        var (u, v) = s.UvAt(x, y);
+        var p = Handedness.Point(d.TopLeft + d.PerPixelX * x + d.PerPixelY * y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private readonly record struct CanvasDraw(uint Texture, float Depth, int SortingOrder, int Index, Vector3 TopLeft, Vector3 PerPixelX, Vector3 PerPixelY)
     {
         public static readonly Comparison<CanvasDraw> Order = (a, b) =>
             a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture)
@@ -334,14 +349,17 @@ public sealed class SceneRenderer : IDisposable
             var c = list[i];
             var s = Canvases.SurfaceOf(c)!;
             var dst = OverlayRect(c, screen);
-            var (u0, v0, u1, v1) = s.Uv;
+            float sx = dst.Width / Math.Max(1, s.Width), sy = dst.Height / Math.Max(1, s.Height);
             Rlgl.SetTexture(s.Texture.Id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(dst.X, dst.Y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(dst.X, dst.YMax);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(dst.XMax, dst.YMax);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(dst.XMax, dst.Y);
+            foreach (var r in s.Content)
+            {
+                OverlayCorner(s, dst, sx, sy, r.X, r.Y);
+                OverlayCorner(s, dst, sx, sy, r.X, r.YMax);
+                OverlayCorner(s, dst, sx, sy, r.XMax, r.YMax);
+                OverlayCorner(s, dst, sx, sy, r.XMax, r.Y);
+            }
             Rlgl.End();
             Stats.DrawCalls++;
             Stats.CanvasesDrawn++;
@@ -349,6 +367,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rl.EndBlendMode();
+    }
+
+    private static void OverlayCorner(UI.CanvasSurface s, Rect dst, float sx, float sy, float x, float y)
+    {
+        var (u, v) = s.UvAt(x, y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(dst.X + x * sx, dst.Y + y * sy);
     }
 
     /// <summary>Where an overlay canvas lands on the screen: scaled to fit, centred.</summary>

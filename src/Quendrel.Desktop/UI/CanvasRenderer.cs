@@ -34,6 +34,54 @@ public sealed class CanvasSurface
     /// <summary>Frame count at which the surface was last drawn again.</summary>
     public long RenderedFrame = -1;
 
+    /// <summary>
+    /// Where the picture has anything at all (canvas pixels, a few merged rectangles): only these parts are
+    /// drawn, so a mostly clear canvas (an overlay with a counter in one corner) costs only what it shows.
+    /// </summary>
+    public readonly List<Rect> Content = new();
+
+    /// <summary>Texture coordinates of a point of the canvas (pixels from its top-left corner).</summary>
+    public (float u, float v) UvAt(float x, float y)
+    {
+        float tw = Target.Texture.Width, th = Target.Texture.Height;
+        return ((Slot.X + x) / tw, 1f - (Slot.Y + y) / th);
+    }
+
+    internal void AddContent(Rect r)
+    {
+        var x0 = MathF.Max(0, r.X); var y0 = MathF.Max(0, r.Y);
+        var x1 = MathF.Min(Width, r.XMax); var y1 = MathF.Min(Height, r.YMax);
+        if (x1 <= x0 || y1 <= y0) return;
+        var add = new Rect(MathF.Floor(x0), MathF.Floor(y0), MathF.Ceiling(x1) - MathF.Floor(x0), MathF.Ceiling(y1) - MathF.Floor(y0));
+        // Rectangles that touch or come near are merged; past a dozen, everything becomes one.
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < Content.Count; i++)
+            {
+                var c = Content[i];
+                if (add.X > c.XMax + 8 || c.X > add.XMax + 8 || add.Y > c.YMax + 8 || c.Y > add.YMax + 8) continue;
+                var ux = MathF.Min(add.X, c.X); var uy = MathF.Min(add.Y, c.Y);
+                add = new Rect(ux, uy, MathF.Max(add.XMax, c.XMax) - ux, MathF.Max(add.YMax, c.YMax) - uy);
+                Content.RemoveAt(i);
+                merged = true;
+                break;
+            }
+        }
+        Content.Add(add);
+        if (Content.Count > 12)
+        {
+            var u = Content[0];
+            foreach (var c in Content)
+            {
+                var ux = MathF.Min(u.X, c.X); var uy = MathF.Min(u.Y, c.Y);
+                u = new Rect(ux, uy, MathF.Max(u.XMax, c.XMax) - ux, MathF.Max(u.YMax, c.YMax) - uy);
+            }
+            Content.Clear();
+            Content.Add(u);
+        }
+    }
+
     /// <summary>Texture coordinates of the picture's corners (top-left u, v and bottom-right u, v); render textures hold rows bottom first.</summary>
     public (float u0, float v0, float u1, float v1) Uv
     {
@@ -216,6 +264,8 @@ public sealed class CanvasRenderer : IDisposable
         var canvas = s.Canvas;
         s.Version = canvas.Version;
         s.Textures.Clear();
+        s.Content.Clear();
+        if (canvas.Background.a > 0.002f) s.AddContent(new Rect(0, 0, s.Width, s.Height));
         // Painted three times within half a second: it keeps changing (a video, a web page, a counter).
         s.RecentPaints = s.RenderedFrame >= 0 && frame - s.RenderedFrame <= 36 ? s.RecentPaints + 1 : 1;
         s.Streaming = s.RecentPaints >= 3;
@@ -265,11 +315,22 @@ public sealed class CanvasRenderer : IDisposable
             var rt = o.GetComponent<RectTransform>();
             if (rt == null) continue;
             var rect = rt.Rect;
-            switch (g)
+            Rect? drawn = g switch
             {
-                case Image image: DrawImage(image, rect); break;
-                case RawImage raw: DrawRaw(raw, rect); break;
-                case Label label: DrawLabel(label, rect); break;
+                Image image => DrawImage(image, rect),
+                RawImage raw => DrawRaw(raw, rect),
+                Label label => DrawLabel(label, rect),
+                _ => null,
+            };
+            if (drawn is { } d && painting != null)
+            {
+                // Only what the clip in force lets through counts.
+                var inForce = clips.Peek();
+                var origin = painting.Slot;
+                var cx0 = inForce.X - origin.X; var cy0 = inForce.Y - origin.Y;
+                var x0 = MathF.Max(d.X, cx0); var y0 = MathF.Max(d.Y, cy0);
+                var x1 = MathF.Min(d.XMax, cx0 + inForce.Width); var y1 = MathF.Min(d.YMax, cy0 + inForce.Height);
+                if (x1 > x0 && y1 > y0) painting.AddContent(new Rect(x0, y0, x1 - x0, y1 - y0));
             }
         }
         var clip = ClipOf?.Invoke(o);
@@ -307,11 +368,11 @@ public sealed class CanvasRenderer : IDisposable
         return textures.Get(texture);
     }
 
-    private void DrawImage(Image image, Rect rect)
+    private Rect? DrawImage(Image image, Rect rect)
     {
-        if (rect.Width <= 0 || rect.Height <= 0) return;
+        if (rect.Width <= 0 || rect.Height <= 0) return null;
         var colour = SceneRenderer.ToBytes(image.Color);
-        if (colour.A == 0) return;
+        if (colour.A == 0) return null;
         var sprite = image.Sprite;
         Raylib_cs.Texture2D? tex = sprite != null && sprite.IsAlive && sprite.Texture.IsAlive ? Use(sprite.Texture) : null;
         var dst = rect;
@@ -322,11 +383,11 @@ public sealed class CanvasRenderer : IDisposable
             dst = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
         }
         var fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
-        if (fill <= 0) return;
+        if (fill <= 0) return null;
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             DrawRadial(tex ?? TextureCache.White, dst, fill, colour);
-            return;
+            return dst;
         }
         if (tex is { } t)
         {
@@ -346,7 +407,7 @@ public sealed class CanvasRenderer : IDisposable
                 }
             }
             Rl.DrawTexturePro(t, src, d, Vector2.Zero, 0, colour);
-            return;
+            return new Rect(d.X, d.Y, d.Width, d.Height);
         }
         var r = new RlRect(dst.X, dst.Y, dst.Width, dst.Height);
         if (image.Type == ImageType.Filled && fill < 1f)
@@ -361,6 +422,7 @@ public sealed class CanvasRenderer : IDisposable
             Rl.DrawRectangleRounded(r, roundness, 8, colour);
         }
         else Rl.DrawRectangleRec(r, colour);
+        return new Rect(r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>A pie from the bottom, clockwise, covering the fraction of a full turn; the texture maps onto the rectangle.</summary>
@@ -397,27 +459,32 @@ public sealed class CanvasRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawRaw(RawImage raw, Rect rect)
+    private Rect? DrawRaw(RawImage raw, Rect rect)
     {
         var t = raw.Texture;
-        if (t == null || !t.IsAlive || rect.Width <= 0 || rect.Height <= 0) return;
+        if (t == null || !t.IsAlive || rect.Width <= 0 || rect.Height <= 0) return null;
         var colour = SceneRenderer.ToBytes(raw.Color);
-        if (colour.A == 0) return;
+        if (colour.A == 0) return null;
         var tex = Use(t);
         Rl.DrawTexturePro(tex, new RlRect(0, 0, tex.Width, tex.Height), new RlRect(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, colour);
+        return rect;
     }
 
-    private void DrawLabel(Label label, Rect rect)
+    private Rect? DrawLabel(Label label, Rect rect)
     {
-        if (label.Text.Length == 0 || label.Color.a <= 0.001f) return;
+        if (label.Text.Length == 0 || label.Color.a <= 0.001f) return null;
         TextLayout.RunsOf(label, runs);
         layout.Layout(runs, rect, label.Alignment, label.WordWrap, glyphs);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var g in glyphs)
         {
             var c = SceneRenderer.ToBytes(g.Color);
             if (c.A == 0) continue;
             fonts.Draw(g.Codepoint, new Vector2(g.X, g.Y), g.Size, g.Bold, g.Italic, c);
+            x0 = MathF.Min(x0, g.X); y0 = MathF.Min(y0, g.Y);
+            x1 = MathF.Max(x1, g.X + g.Size); y1 = MathF.Max(y1, g.Y + g.Size * 1.3f);
         }
+        return x1 > x0 ? new Rect(x0 - 2, y0 - 2, x1 - x0 + 4, y1 - y0 + 4) : null;
     }
 
     public void Dispose()
