@@ -3,24 +3,24 @@ namespace Quendrel.Bench;
 /// <summary>Runs one benchmark, named by the first argument, and prints its figures.</summary>
 public static class Program
 {
+    private static readonly (string name, Func<string[], int> run, string what)[] Benchmarks =
+    {
+        ("frame", FrameBench.Run, "one headless frame for 10,000 objects with a component each"),
+        ("startup", StartupBench.Run, "start to the login room drawn (needs a display)"),
+        ("library", LibraryFrameBench.Run, "windowed frame cost of a full library (needs a display)"),
+        ("library-road", LibraryBench.Run, "category chosen to the last of 82 shelves filled; full library against an empty room"),
+        ("shelves", ShelfFetchBench.Run, "first pages of 82 shelves fetched one at a time, beside the bound"),
+        ("panorama", PanoramaBench.Run, "decoding and uploading a 4096x2048 panorama"),
+        ("canvases", CanvasBench.Run, "2,000 labels on 200 still canvases, and how many are redrawn"),
+    };
+
     public static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
-        {
-            case "frame":
-                return FrameBench.Run(args[1..]);
-            case "startup":
-            case "--startup":
-                return StartupBench.Run(args[1..]);
-            case "library":
-                return LibraryFrameBench.Run(args[1..]);
-            case "panorama": return PanoramaBench.Run(args[1..]);
-            case "shelves": return ShelfFetchBench.Run(args[1..]);
-            case "library-road": return LibraryBench.Run(args[1..]);
-            case "canvases": return CanvasBench.Run(args[1..]);
-            default:
-                Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark>; benchmarks: frame, startup, library");
-                return 2;
-        }
+        var name = args.Length > 0 ? args[0].TrimStart('-') : "";
+        foreach (var (n, run, _) in Benchmarks)
+            if (n == name) return run(args[1..]);
+        Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark> [arguments]");
+        foreach (var (n, _, what) in Benchmarks) Console.Error.WriteLine($"  {n,-13} {what}");
+        return 2;
     }
 }
