@@ -12,7 +12,7 @@ internal static class DesktopProcess
     public static string? MissingReason()
     {
         if (!OperatingSystem.IsLinux()) return "window tests run on Linux under Xvfb";
-        if (FindOnPath("xvfb-run") == null) return "xvfb-run is not installed (Debian package xvfb)";
+        if (FindOnPath("Xvfb") == null) return "Xvfb is not installed (Debian package xvfb)";
         return null;
     }
 
@@ -35,38 +35,83 @@ internal static class DesktopProcess
     }
 
     /// <summary>
-    /// Runs the program in a display of its own. Display numbers are picked here rather than by "xvfb-run -a",
-    /// whose search races with other test processes starting displays at the same moment; a display that fails
-    /// to start is tried again under another number.
+    /// Runs the program in a virtual display of its own. The test starts Xvfb itself on a display number it
+    /// picks (a wrapper script's own search for a free number races with other test processes, and its clean-up
+    /// can turn the program's exit code into its own); a display that fails to start is tried again under
+    /// another number.
     /// </summary>
     public static Result Run(string workDir, IEnumerable<string> args, TimeSpan timeout)
     {
         var list = args.ToList();
-        Result result = null!;
-        for (var attempt = 0; attempt < 4; attempt++)
+        for (var attempt = 0; attempt < 6; attempt++)
         {
             var display = 200 + Random.Shared.Next(0, 3000);
-            result = RunOnce(workDir, list, timeout, display);
-            var displayFailed = result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                || result.Output.Contains("Server is already active", StringComparison.Ordinal);
-            if (!displayFailed) return result;
+            using var server = StartDisplay(display);
+            if (server == null) continue;
+            try { return RunOnce(workDir, list, timeout, display); }
+            finally { StopDisplay(server); }
         }
-        return result;
+        throw new InvalidOperationException("No virtual display could be started (Xvfb).");
+    }
+
+    private static Process? StartDisplay(int display)
+    {
+        var output = new StringBuilder();
+        var socket = $"/tmp/.X11-unix/X{display}";
+        if (File.Exists(socket) || File.Exists($"/tmp/.X{display}-lock")) return null;
+        var psi = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+            psi.ArgumentList.Add(a);
+        var p = new Process { StartInfo = psi };
+        var sink = output;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (sink) sink.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (sink) sink.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (p.HasExited) { p.Dispose(); return null; }
+            // The display is ready once its socket exists (a socket counts as a file here).
+            if (File.Exists(socket)) return p;
+            Thread.Sleep(20);
+        }
+        StopDisplay(p);
+        p.Dispose();
+        return null;
+    }
+
+    private static void StopDisplay(Process server)
+    {
+        try
+        {
+            if (!server.HasExited) server.Kill(entireProcessTree: true);
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
     }
 
     private static Result RunOnce(string workDir, List<string> args, TimeSpan timeout, int display)
     {
         var log = Path.Combine(workDir, "quendrel.log");
         if (File.Exists(log)) File.Delete(log);
-        var psi = new ProcessStartInfo("xvfb-run")
+        var psi = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = workDir,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", DesktopDll(), "--log", log }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { DesktopDll(), "--log", log }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("QUENDREL_BACKEND");
         psi.Environment.Remove("QUENDREL_AVATARS");
         var output = new StringBuilder();

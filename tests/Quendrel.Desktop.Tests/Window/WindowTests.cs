@@ -4,7 +4,7 @@ namespace Quendrel.Desktop.Tests.Window;
 
 /// <summary>
 /// The real program in a real window (under Xvfb): scripted input through the pointer and the keyboard,
-/// screenshots read back and checked. Skipped only where xvfb-run is missing.
+/// screenshots read back and checked. Skipped only where Xvfb is missing.
 /// </summary>
 [Collection("window")]
 public sealed class WindowTests : IDisposable
