@@ -15,7 +15,7 @@ namespace Quendrel;
 /// public void CleanPreviousRequests() => _pendingRequests.Clear();
 /// </code>
 /// </summary>
-public sealed class RequestQueue
+public sealed class RequestQueue : IEnumerable<IEnumerator>
 {
     private readonly List<IEnumerator> pending = new();
     private long endedFrame = -1;
@@ -25,6 +25,11 @@ public sealed class RequestQueue
 
     /// <summary>How many requests wait.</summary>
     public int Count => pending.Count;
+
+    /// <summary>The waiting request routines, oldest first.</summary>
+    public IEnumerator<IEnumerator> GetEnumerator() => pending.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Queues a request routine; nothing starts yet.</summary>
     public void Add(IEnumerator requestRoutine)

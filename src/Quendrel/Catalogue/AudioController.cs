@@ -1,4 +1,5 @@
 using System.Collections;
+using Quendrel;
 
 /// <summary>
 /// Downloads MP3 clips one at a time, first in first out, into audio sources; optionally starts a VBook scene's
@@ -9,10 +10,10 @@ public class AudioController : Component
 {
     internal WebRequest? _request;
     internal AudioClip? _audioClip;
-    internal List<IEnumerator> _pendingRequests = new();
-    internal bool _isRequestRunning;
+    internal readonly RequestQueue _pendingRequests = new();
 
-    protected override void OnCreated() => _pendingRequests = new List<IEnumerator>();
+    /// <summary>True while a queued download runs.</summary>
+    internal bool _isRequestRunning => _pendingRequests.IsRequestRunning;
 
     /// <summary>Queues one download into <paramref name="audioSource"/> (required).</summary>
     public void RetrieveAudio(string URI, AudioSource audioSource, VoidEventSO? audioEvent, bool playAudio, IVBookSceneManager? vbookSceneManager)
@@ -22,33 +23,13 @@ public class AudioController : Component
             Log.Error($"AudioController on '{Name}': an audio download was asked for without an audio source; nothing is downloaded.");
             return;
         }
-        _pendingRequests.Add(RunQueuedRequest(DownloadAudio(URI, audioSource, audioEvent, playAudio, vbookSceneManager)));
+        _pendingRequests.Add(DownloadAudio(URI, audioSource, audioEvent, playAudio, vbookSceneManager));
     }
 
     /// <summary>The last clip downloaded.</summary>
     public AudioClip? GetAudioClip() => _audioClip;
 
-    protected override void OnFrame()
-    {
-        if (_isRequestRunning || _pendingRequests.Count == 0) return;
-        var next = _pendingRequests[0];
-        _pendingRequests.RemoveAt(0);
-        StartRoutine(next);
-    }
-
-    private IEnumerator RunQueuedRequest(IEnumerator download)
-    {
-        _isRequestRunning = true;
-        try
-        {
-            yield return download;
-        }
-        finally
-        {
-            // Cleared however the download ends: success, failure, a throw or the routine being stopped.
-            _isRequestRunning = false;
-        }
-    }
+    protected override void OnFrame() => _pendingRequests.RunNext(this);
 
     private IEnumerator DownloadAudio(string URI, AudioSource audioSource, VoidEventSO? audioEvent, bool playAudio, IVBookSceneManager? vbookSceneManager)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quendrel;
 
 /// <summary>
 /// Downloads pictures one at a time, first in first out, and puts each into a material's texture property, an
@@ -10,10 +11,10 @@ public class ImageController : Component
     internal TextureDownloadHandler? _downloadHandler;
     internal WebRequest? _request;
     internal Texture2D? _texture2D;
-    internal List<IEnumerator> _pendingRequests = new();
-    internal bool _isRequestRunning;
+    internal readonly RequestQueue _pendingRequests = new();
 
-    protected override void OnCreated() => _pendingRequests = new List<IEnumerator>();
+    /// <summary>True while a queued download runs.</summary>
+    internal bool _isRequestRunning => _pendingRequests.IsRequestRunning;
 
     /// <summary>
     /// Queues one download. <paramref name="property"/> names the texture property of <paramref name="material"/>;
@@ -22,33 +23,13 @@ public class ImageController : Component
     /// </summary>
     public void RetrieveImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed = null)
     {
-        _pendingRequests.Add(RunQueuedRequest(DownloadImage(URI, property, material, imageEvent, image, failed)));
+        _pendingRequests.Add(DownloadImage(URI, property, material, imageEvent, image, failed));
     }
 
     /// <summary>The last picture downloaded.</summary>
     public Texture2D? GetTexture() => _texture2D;
 
-    protected override void OnFrame()
-    {
-        if (_isRequestRunning || _pendingRequests.Count == 0) return;
-        var next = _pendingRequests[0];
-        _pendingRequests.RemoveAt(0);
-        StartRoutine(next);
-    }
-
-    private IEnumerator RunQueuedRequest(IEnumerator download)
-    {
-        _isRequestRunning = true;
-        try
-        {
-            yield return download;
-        }
-        finally
-        {
-            // Cleared however the download ends: success, failure, a throw or the routine being stopped.
-            _isRequestRunning = false;
-        }
-    }
+    protected override void OnFrame() => _pendingRequests.RunNext(this);
 
     private IEnumerator DownloadImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed)
     {
