@@ -137,35 +137,13 @@ public sealed class FfmpegFactAttribute : FactAttribute
 }
 
 /// <summary>A loopback HTTP server that serves byte arrays registered by path, optionally after a delay.</summary>
-public sealed class MediaServer : IDisposable
+public sealed class MediaServer : Web.LoopbackHttpServer
 {
-    private readonly HttpListener listener;
     private readonly ConcurrentDictionary<string, (byte[] body, string type, int status, TimeSpan delay)> routes = new();
-    private readonly CancellationTokenSource closing = new();
 
-    public MediaServer()
+    public MediaServer() : base("media server")
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            int port = Web.LoopbackServer.FreePort();
-            var candidate = new HttpListener();
-            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                candidate.Start();
-                listener = candidate;
-                BaseUrl = $"http://127.0.0.1:{port}";
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 10)
-            {
-                candidate.Close();
-            }
-        }
-        _ = Task.Run(Loop);
     }
-
-    public string BaseUrl { get; }
 
     /// <summary>Paths requested, in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
@@ -176,44 +154,19 @@ public sealed class MediaServer : IDisposable
         return BaseUrl + path;
     }
 
-    private async Task Loop()
+    protected override async Task Handle(HttpListenerContext context)
     {
-        while (!closing.IsCancellationRequested)
+        var path = context.Request.Url!.AbsolutePath;
+        Requests.Enqueue(path);
+        if (!routes.TryGetValue(path, out var route))
         {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                var path = context.Request.Url!.AbsolutePath;
-                Requests.Enqueue(path);
-                try
-                {
-                    if (!routes.TryGetValue(path, out var route))
-                    {
-                        context.Response.StatusCode = 404;
-                        context.Response.Close();
-                        return;
-                    }
-                    if (route.delay > TimeSpan.Zero) await Task.Delay(route.delay, closing.Token);
-                    context.Response.StatusCode = route.status;
-                    context.Response.ContentType = route.type;
-                    context.Response.ContentLength64 = route.body.Length;
-                    await context.Response.OutputStream.WriteAsync(route.body);
-                    context.Response.Close();
-                }
-                catch (Exception)
-                {
-                    try { context.Response.Abort(); } catch (Exception) { }
-                }
-            });
+            context.Response.StatusCode = 404;
+            context.Response.Close();
+            return;
         }
-    }
-
-    public void Dispose()
-    {
-        closing.Cancel();
-        try { listener.Stop(); listener.Close(); } catch (Exception) { }
+        if (route.delay > TimeSpan.Zero) await Task.Delay(route.delay, Closing);
+        context.Response.StatusCode = route.status;
+        await Write(context.Response, route.body, route.type);
     }
 }
 

@@ -11,46 +11,18 @@ namespace Quendrel.Platform.Tests.Services;
 /// larger than the test cap (with its length stated), "/avatars/stream.glb" one sent without a length,
 /// "/avatars/fake.glb" bytes that are not glTF.
 /// </summary>
-public sealed class PageServer : IDisposable
+public sealed class PageServer : Web.LoopbackHttpServer
 {
     public const int HugeSize = 64 * 1024;
-    private readonly HttpListener listener;
-    private readonly CancellationTokenSource closing = new();
-    private readonly Task loop;
 
-    public PageServer()
+    public PageServer() : base("page server")
     {
-        Exception? last = null;
-        for (var attempt = 0; attempt < 10; attempt++)
-        {
-            var port = Web.LoopbackServer.FreePort();
-            var candidate = new HttpListener();
-            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                candidate.Start();
-                listener = candidate;
-                BaseUrl = $"http://127.0.0.1:{port}";
-                loop = Task.Run(AcceptLoop);
-                return;
-            }
-            catch (HttpListenerException e)
-            {
-                last = e;
-                candidate.Close();
-            }
-        }
-        throw new InvalidOperationException("Could not start the page server.", last);
     }
-
-    public string BaseUrl { get; }
 
     /// <summary>Path and query of every request, in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
     public string AvatarIndexJson { get; set; } = "{\"avatars\":[]}";
-
-    public string Url(string path) => BaseUrl + path;
 
     /// <summary>The smallest valid binary glTF: the 12-byte header and an empty JSON chunk.</summary>
     public static byte[] TinyGlb()
@@ -67,80 +39,47 @@ public sealed class PageServer : IDisposable
         return bytes;
     }
 
-    private async Task AcceptLoop()
-    {
-        while (!closing.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Handle(context));
-        }
-    }
-
-    private async Task Handle(HttpListenerContext context)
+    protected override async Task Handle(HttpListenerContext context)
     {
         var response = context.Response;
         var path = context.Request.Url!.AbsolutePath;
         Requests.Enqueue(context.Request.Url.PathAndQuery);
-        try
+        if (path.StartsWith("/page/", StringComparison.Ordinal))
         {
-            if (path.StartsWith("/page/", StringComparison.Ordinal))
-            {
-                var name = WebUtility.HtmlEncode(Uri.UnescapeDataString(path["/page/".Length..]));
-                await Write(response, Encoding.UTF8.GetBytes($"<!DOCTYPE html><html><head><title>Pagina {name}</title></head><body><p>{name}</p></body></html>"), "text/html; charset=utf-8");
-                return;
-            }
-            if (path.StartsWith("/status/", StringComparison.Ordinal))
-            {
-                response.StatusCode = int.Parse(path["/status/".Length..].Split('/')[0]);
-                await Write(response, Encoding.UTF8.GetBytes("<html><head><title>Errore</title></head></html>"), "text/html");
-                return;
-            }
-            switch (path)
-            {
-                case "/avatars/index.json":
-                    await Write(response, Encoding.UTF8.GetBytes(AvatarIndexJson), "application/json");
-                    return;
-                case "/avatars/huge.glb":
-                    await Write(response, new byte[HugeSize], "model/gltf-binary");
-                    return;
-                case "/avatars/stream.glb":
-                    response.SendChunked = true;
-                    response.ContentType = "model/gltf-binary";
-                    for (var i = 0; i < 8; i++) await response.OutputStream.WriteAsync(new byte[HugeSize / 8]);
-                    response.Close();
-                    return;
-                case "/avatars/fake.glb":
-                    await Write(response, Encoding.UTF8.GetBytes("<html>not a model</html>"), "text/html");
-                    return;
-            }
-            if (path.StartsWith("/avatars/", StringComparison.Ordinal) && path.EndsWith(".glb", StringComparison.Ordinal))
-            {
-                await Write(response, TinyGlb(), "model/gltf-binary");
-                return;
-            }
-            response.StatusCode = 404;
-            response.Close();
+            var name = WebUtility.HtmlEncode(Uri.UnescapeDataString(path["/page/".Length..]));
+            await Write(response, Encoding.UTF8.GetBytes($"<!DOCTYPE html><html><head><title>Pagina {name}</title></head><body><p>{name}</p></body></html>"), "text/html; charset=utf-8");
+            return;
         }
-        catch (Exception)
+        if (path.StartsWith("/status/", StringComparison.Ordinal))
         {
-            try { response.Abort(); } catch (Exception) { }
+            response.StatusCode = int.Parse(path["/status/".Length..].Split('/')[0]);
+            await Write(response, Encoding.UTF8.GetBytes("<html><head><title>Errore</title></head></html>"), "text/html");
+            return;
         }
-    }
-
-    private static async Task Write(HttpListenerResponse response, byte[] body, string contentType)
-    {
-        response.ContentType = contentType;
-        response.ContentLength64 = body.Length;
-        await response.OutputStream.WriteAsync(body);
+        switch (path)
+        {
+            case "/avatars/index.json":
+                await Write(response, Encoding.UTF8.GetBytes(AvatarIndexJson), "application/json");
+                return;
+            case "/avatars/huge.glb":
+                await Write(response, new byte[HugeSize], "model/gltf-binary");
+                return;
+            case "/avatars/stream.glb":
+                response.SendChunked = true;
+                response.ContentType = "model/gltf-binary";
+                for (var i = 0; i < 8; i++) await response.OutputStream.WriteAsync(new byte[HugeSize / 8]);
+                response.Close();
+                return;
+            case "/avatars/fake.glb":
+                await Write(response, Encoding.UTF8.GetBytes("<html>not a model</html>"), "text/html");
+                return;
+        }
+        if (path.StartsWith("/avatars/", StringComparison.Ordinal) && path.EndsWith(".glb", StringComparison.Ordinal))
+        {
+            await Write(response, TinyGlb(), "model/gltf-binary");
+            return;
+        }
+        response.StatusCode = 404;
         response.Close();
-    }
-
-    public void Dispose()
-    {
-        closing.Cancel();
-        try { listener.Stop(); listener.Close(); } catch (Exception) { }
-        try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (Exception) { }
     }
 }
