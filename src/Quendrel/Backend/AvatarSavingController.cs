@@ -21,10 +21,7 @@ public class AvatarSavingController : Component
 
     private IEnumerator SendAvatar(string avatarID)
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("avatar_id", avatarID);
         using var own = BackendRequest.Post(EndpointsContainer.AVATAR_SAVING, _form);
         _request = own;

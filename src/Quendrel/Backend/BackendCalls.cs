@@ -10,6 +10,19 @@ internal static class BackendCalls
     public static LoginData Record(LoginDataSO asset) => asset.loginData ?? new LoginData();
 
     /// <summary>
+    /// A new form that starts with the reader's <c>user_id</c> and <c>auth_token</c>, in that order, as most calls
+    /// send them; the caller adds its own fields after them.
+    /// </summary>
+    public static WebForm ReaderForm(LoginDataSO asset)
+    {
+        var login = Record(asset);
+        var form = new WebForm();
+        form.AddField("user_id", login.user_id);
+        form.AddField("auth_token", login.auth_token);
+        return form;
+    }
+
+    /// <summary>
     /// Reads a finished request's reply for a controller that shows its failures on a label. A failed exchange
     /// gives the request's error text (nothing is logged); a reply that cannot be read is logged at information
     /// level and gives <see cref="InvalidReplyText"/>.

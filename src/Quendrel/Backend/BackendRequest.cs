@@ -7,8 +7,8 @@ namespace Quendrel;
 /// <code>
 /// private IEnumerator SendSomething()
 /// {
-///     _form = new WebForm();
-///     _form.AddField("user_id", _loginDataSO.loginData.user_id);
+///     _form = BackendCalls.ReaderForm(_loginDataSO);
+///     _form.AddField("id_product", _bookDataContainer.ID);
 ///     using var own = BackendRequest.Post(EndpointsContainer.SOME_API, _form);
 ///     _request = own;
 ///     yield return own.SendWebRequest();

@@ -28,10 +28,7 @@ public class CartController : Component
 
     private IEnumerator SendCart(string action)
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("id_product", _bookDataContainer.ID);
         _form.AddField("action", action);
         using var own = BackendRequest.Post(EndpointsContainer.CART_API, _form);

@@ -23,10 +23,7 @@ public class HandleFriendsController : Component
 
     private IEnumerator SendHandleFriends(string friendUsername, string action)
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("friend_username", friendUsername);
         _form.AddField("action", action);
         using var own = BackendRequest.Post(EndpointsContainer.HANDLE_FRIENDS_API, _form);

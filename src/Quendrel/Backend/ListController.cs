@@ -31,10 +31,7 @@ public class ListController : Component
 
     private IEnumerator SendList(string action, string type)
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("id_product", _bookDataContainer.ID);
         _form.AddField("action", action);
         _form.AddField("type", type);

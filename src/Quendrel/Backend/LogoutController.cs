@@ -24,10 +24,7 @@ public class LogoutController : Component
 
     private IEnumerator SendLogout()
     {
-        var login = BackendCalls.Record(loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(loginDataSO);
         using var own = BackendRequest.Post(EndpointsContainer.LOGOUT_API, _form);
         _request = own;
         yield return own.SendWebRequest();

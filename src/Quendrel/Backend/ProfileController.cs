@@ -22,10 +22,7 @@ public class ProfileController : Component
 
     private IEnumerator SendProfile()
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         using var own = BackendRequest.Post(EndpointsContainer.PROFILE_API, _form);
         _request = own;
         yield return own.SendWebRequest();

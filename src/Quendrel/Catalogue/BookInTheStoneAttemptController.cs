@@ -21,10 +21,7 @@ public class BookInTheStoneAttemptController : Component
 
     private IEnumerator SendAttempt()
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         using var own = BackendRequest.Post(EndpointsContainer.BOOK_IN_THE_STONE_ATTEMPT, _form);
         _request = own;
         yield return own.SendWebRequest();

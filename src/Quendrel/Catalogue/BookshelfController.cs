@@ -52,11 +52,8 @@ public class BookshelfController : Component
     private IEnumerator SendBookshelfRequest(BookshelfDataContainer shelf)
     {
         if (!EngineObject.Alive(shelf)) yield break;
-        var login = BackendCalls.Record(_loginDataSO);
         var sentCode = shelf.codeValue ?? "";
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("CodeValue", sentCode);
         _form.AddField("index", shelf.bookshelfIndex);
         _form.AddField("typeFilter", _typeFilterSO?.data ?? "");

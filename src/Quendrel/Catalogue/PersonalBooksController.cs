@@ -39,13 +39,10 @@ public class PersonalBooksController : Component
     private IEnumerator SendPersonalBooksRequest(BookshelfDataContainer shelf)
     {
         if (!EngineObject.Alive(shelf)) yield break;
-        var login = BackendCalls.Record(_loginDataSO);
         var friend = _friendLoginDataSO != null ? BackendCalls.Record(_friendLoginDataSO) : new LoginData();
         var sentCode = shelf.codeValue ?? "";
         var shelfName = shelf.SceneObject.Name;
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("friend_username", friend.username);
         _form.AddField("index", shelf.bookshelfIndex);
         _form.AddField("type", sentCode);

@@ -24,10 +24,7 @@ public class User360ImagesLibraryController : Component
 
     private IEnumerator SendImagesRequest(List<string>? uris, VoidEventSO? retrievedEvent)
     {
-        var login = BackendCalls.Record(_loginDataSO);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginDataSO);
         using var own = BackendRequest.Post(EndpointsContainer.USER_360IMAGES_LIBRARY_API, _form);
         _request = own;
         yield return own.SendWebRequest();

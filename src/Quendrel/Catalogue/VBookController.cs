@@ -26,10 +26,7 @@ public class VBookController : Component
 
     private IEnumerator SendVBookRequest()
     {
-        var login = BackendCalls.Record(_loginData);
-        _form = new WebForm();
-        _form.AddField("user_id", login.user_id);
-        _form.AddField("auth_token", login.auth_token);
+        _form = BackendCalls.ReaderForm(_loginData);
         _form.AddField("v_book_id", _vbookID?.data ?? "");
         using var own = BackendRequest.Post(EndpointsContainer.VBOOK_API, _form);
         _request = own;
