@@ -9,7 +9,8 @@ public class BookPanelTests
 {
     private const string Heading = "<align=\"center\"><b>";
 
-    private static (BookUISetter setter, BookDataContainer book, ImageController images) Panel(World world) => world.InRoom(() =>
+    /// <summary>A book panel wired to its holder, an image controller, its two labels and its cover.</summary>
+    internal static (BookUISetter setter, BookDataContainer book, ImageController images) Panel(World world) => world.InRoom(() =>
     {
         var images = new SceneObject("ImageController").AddComponent<ImageController>();
         var panel = new SceneObject("BookPanel");
@@ -239,17 +240,7 @@ public class BookActionTests(LibraryBackend host)
     public void The_cover_shows_once_this_book_s_own_cover_has_arrived()
     {
         using var w = new BackendWorld(host);
-        var (setter, book, images) = w.World.InRoom(() =>
-        {
-            var controller = new SceneObject("ImageController").AddComponent<ImageController>();
-            var panel = new SceneObject("BookPanel");
-            var b = panel.AddComponent<BookDataContainer>();
-            var s = panel.AddComponent<BookUISetter>();
-            s._bookData = b;
-            s._imageController = controller;
-            s._bookCover = new SceneObject("Cover").AddComponent<Image>();
-            return (s, b, controller);
-        });
+        var (setter, book, images) = BookPanelTests.Panel(w.World);
         var first = w.Backend.Data.Books[0];
         book.ID = first.Id;
         book.url_cover = first.CoverUrl;
@@ -276,17 +267,7 @@ public class BookActionTests(LibraryBackend host)
     public void A_cover_that_arrives_after_another_book_was_shown_stays_off_the_panel()
     {
         using var w = new BackendWorld(host);
-        var (setter, book, images) = w.World.InRoom(() =>
-        {
-            var controller = new SceneObject("ImageController").AddComponent<ImageController>();
-            var panel = new SceneObject("BookPanel");
-            var b = panel.AddComponent<BookDataContainer>();
-            var s = panel.AddComponent<BookUISetter>();
-            s._bookData = b;
-            s._imageController = controller;
-            s._bookCover = new SceneObject("Cover").AddComponent<Image>();
-            return (s, b, controller);
-        });
+        var (setter, book, images) = BookPanelTests.Panel(w.World);
         var first = w.Backend.Data.Books[5];
         book.ID = first.Id;
         book.url_cover = first.CoverUrl;
