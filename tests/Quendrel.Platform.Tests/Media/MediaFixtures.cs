@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Net;
 using System.Text;
+using Quendrel.Platform.Tests.Core;
 
 namespace Quendrel.Platform.Tests.Media;
 
@@ -176,8 +177,7 @@ public static class MediaTestKit
     public static World NewWorld()
     {
         var world = new World();
-        world.Scenes.Register("Media", "Scenes/Media.scene", _ => { });
-        world.Scenes.LoadSceneNow("Media");
+        world.OpenScene("Media");
         return world;
     }
 }

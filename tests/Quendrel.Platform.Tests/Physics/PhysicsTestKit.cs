@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrel.Platform.Tests.Core;
 
 namespace Quendrel.Platform.Tests.Collisions;
 
@@ -8,8 +9,7 @@ public static class PhysicsKit
     public static World NewWorld()
     {
         var world = new World();
-        world.Scenes.Register("Main", "Scenes/Main.scene", _ => { });
-        world.Scenes.LoadSceneNow("Main");
+        world.OpenScene();
         return world;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quendrel.Platform.UI;
+using Quendrel.Platform.Tests.Core;
 
 namespace Quendrel.Platform.Tests.UI;
 
@@ -77,8 +78,7 @@ public class RichTextTests
     public void A_label_parses_again_only_when_its_text_or_style_changes()
     {
         using var world = new World();
-        world.Scenes.Register("Main", "Scenes/Main.scene", _ => { });
-        world.Scenes.LoadSceneNow("Main");
+        world.OpenScene();
         var label = new SceneObject("L").AddComponent<Label>();
         label.Text = "<b>a</b>b";
         var first = label.Runs;

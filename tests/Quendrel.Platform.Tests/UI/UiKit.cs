@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrel.Platform.UI;
+using Quendrel.Platform.Tests.Core;
 
 namespace Quendrel.Platform.Tests.UI;
 
@@ -9,8 +10,7 @@ public static class UiKit
     public static (World world, Canvas canvas) NewCanvas()
     {
         var world = new World();
-        world.Scenes.Register("Main", "Scenes/Main.scene", _ => { });
-        world.Scenes.LoadSceneNow("Main");
+        world.OpenScene();
         var canvas = UIFactory.Canvas("Canvas", new Vector2(800, 600), 0.8f, new Vector3(0, 1.5f, 2), Vector3.Zero);
         return (world, canvas);
     }
