@@ -17,7 +17,7 @@ public static class AntichamberRoom
 
     /// <summary>Doors of the hall, one per top-level category.</summary>
     public const int DoorCount = 8;
-    public const float DoorSpacing = 3f;
+    public const float DoorSpacing = 2.7f;
 
     private static readonly Vector3 HallCenter = new(0, 0, 7);
     private const float HallWidth = 28, HallDepth = 14, HallHeight = 5.5f;
@@ -91,15 +91,16 @@ public static class AntichamberRoom
         var frame = RoomKit.DoorFrame("DoorFrame_" + n, parent, position, 0, width: 2f, height: 3.1f);
         var holder = frame.AddComponent<DoorDataContainer>();
 
-        var sign = RoomKit.Sign("DoorSign_" + n, frame.Transform, new Vector2(400, 220), 1.9f, new Vector3(0, 1.9f, -0.12f), RoomKit.SignColor);
-        var labelGroup = UIFactory.Element("DoorLabel_" + n, sign.Transform, 0, 0, 400, 155);
-        var name = RoomKit.PlainLabel("DoorName_" + n, labelGroup.Transform, "", 6, 6, 388, 92, 36, TextAlignment.Center, RoomKit.Gold);
-        enter = UIFactory.Button("Door_" + n, labelGroup.Transform, "Entra", 120, 102, 160, 48, fontSize: 26);
+        // Large enough to be read from the middle of the hall: the name on up to two lines, the way in, the count.
+        var sign = RoomKit.Sign("DoorSign_" + n, frame.Transform, new Vector2(400, 300), 1.9f, new Vector3(0, 1.9f, -0.12f), RoomKit.SignColor);
+        var labelGroup = UIFactory.Element("DoorLabel_" + n, sign.Transform, 0, 0, 400, 212);
+        var name = RoomKit.PlainLabel("DoorName_" + n, labelGroup.Transform, "", 6, 6, 388, 124, 42, TextAlignment.Center, RoomKit.Gold);
+        enter = UIFactory.Button("Door_" + n, labelGroup.Transform, "Entra", 100, 138, 200, 66, fontSize: 34);
         labelGroup.SceneObject.SetActive(false);
 
-        var countGroup = UIFactory.Element("DoorCount_" + n, sign.Transform, 0, 160, 400, 56);
-        var count = RoomKit.PlainLabel("DoorCountText_" + n, countGroup.Transform, "", 10, 4, 200, 48, 26, TextAlignment.Right);
-        RoomKit.PlainLabel("DoorCountCaption_" + n, countGroup.Transform, "libri", 218, 4, 170, 48, 24, TextAlignment.Left);
+        var countGroup = UIFactory.Element("DoorCount_" + n, sign.Transform, 0, 218, 400, 76);
+        var count = RoomKit.PlainLabel("DoorCountText_" + n, countGroup.Transform, "", 6, 6, 214, 64, 38, TextAlignment.Right);
+        RoomKit.PlainLabel("DoorCountCaption_" + n, countGroup.Transform, "libri", 232, 6, 162, 64, 36, TextAlignment.Left);
         countGroup.SceneObject.SetActive(false);
 
         view._firstCategoryDoors.Add(holder);
@@ -112,7 +113,7 @@ public static class AntichamberRoom
     /// <summary>The sign by the entrance: what the hall is, the research type switch and the way to the reader's own library.</summary>
     private static void WelcomeSign(AssetCatalogue assets, CategoryController categories)
     {
-        var sign = RoomKit.Sign("WelcomeSign", null, new Vector2(700, 520), 1.6f, new Vector3(-4.5f, 1.6f, 6.5f), RoomKit.SignColor, yawDegrees: -35);
+        var sign = RoomKit.Sign("WelcomeSign", null, new Vector2(700, 520), 1.6f, new Vector3(-4.5f, 1.6f, 6.5f), RoomKit.SignColor, yawDegrees: -35, backed: true);
         var t = sign.Transform;
         RoomKit.PlainLabel("WelcomeTitle", t, "Anticamera", 20, 20, 660, 80, 54, TextAlignment.Center, RoomKit.Gold);
         RoomKit.PlainLabel("WelcomeText", t, "Ogni porta conduce a una categoria: entra e scegli una sala.", 30, 110, 640, 110, 30);

@@ -108,16 +108,20 @@ public static class CategoryLibraryRoom
 
     private static float AisleCenter(int aisle) => -HallWidth / 2 + AisleWidth * (aisle + 0.5f);
 
-    /// <summary>The sign at the start of an aisle, listing the sections of its shelves' categories.</summary>
+    /// <summary>
+    /// The sign at the start of an aisle, listing the sections of its shelves' categories. It stands at the left
+    /// of the aisle's mouth, turned towards the entrance, so the view down the aisle stays open.
+    /// </summary>
     private static void FloorSign(int aisle, AssetCatalogue assets)
     {
         var n = aisle.ToString(CultureInfo.InvariantCulture);
         var post = new SceneObject("FloorSignPost_" + n);
-        post.Transform.Position = new Vector3(AisleCenter(aisle), 0, 4.2f);
-        Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(0, 0.9f, 0.05f), new Vector3(0.12f, 1.8f, 0.12f), RoomKit.DarkWood, post.Transform);
-        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(600, 700), 1.2f, new Vector3(0, 2.1f, 0), RoomKit.SignColor);
+        post.Transform.Position = new Vector3(AisleCenter(aisle) - 2.5f, 0, 4.6f);
+        post.Transform.LocalEulerAngles = new Vector3(0, -30, 0);
+        Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(0, 0.6f, 0.06f), new Vector3(0.12f, 1.2f, 0.12f), RoomKit.DarkWood, post.Transform);
+        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(600, 560), 1.2f, new Vector3(0, 1.75f, 0), RoomKit.SignColor, backed: true);
         var text = UIFactory.Label("FloorSignText_" + n, sign.Transform, "Corsia " + (aisle + 1).ToString(CultureInfo.InvariantCulture) + "\n",
-            30, 20, 540, 660, 30, TextAlignment.TopLeft);
+            30, 20, 540, 520, 34, TextAlignment.TopLeft);
         text.RichText = false;
         var floor = post.AddComponent<FloorCategoryVisualizer>();
         floor._text = text;

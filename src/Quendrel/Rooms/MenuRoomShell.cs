@@ -2,13 +2,14 @@ using System.Numerics;
 
 namespace Quendrel.Rooms;
 
-/// <summary>The plain room the menu rooms (avatar creator, session chooser) stand in: floor, walls and light.</summary>
+/// <summary>The plain room the menu rooms (avatar creator, session chooser) stand in: floor, ceiling, walls and light.</summary>
 internal static class MenuRoomShell
 {
     public static SceneObject Build(string name, Color wall, Color floor)
     {
         var room = new SceneObject(name);
         Primitives.Create(PrimitiveType.Cube, "Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10), floor, room.Transform);
+        Primitives.Create(PrimitiveType.Cube, "Ceiling", new Vector3(0, 3.05f, 0), new Vector3(10, 0.1f, 10), RoomKit.Ceiling, room.Transform);
         Primitives.Create(PrimitiveType.Cube, "WallNorth", new Vector3(0, 1.5f, 5), new Vector3(10, 3, 0.2f), wall, room.Transform);
         Primitives.Create(PrimitiveType.Cube, "WallSouth", new Vector3(0, 1.5f, -5), new Vector3(10, 3, 0.2f), wall, room.Transform);
         Primitives.Create(PrimitiveType.Cube, "WallEast", new Vector3(5, 1.5f, 0), new Vector3(0.2f, 3, 10), wall, room.Transform);

@@ -27,8 +27,10 @@ public static class PersonalLibraryRoom
     /// <summary>The built-in skies of the scenery list, and the category they are listed under.</summary>
     public const string BuiltInSkies = "Cieli";
 
-    private const float Width = 24, Depth = 18, Height = 4.5f;
-    internal static readonly Vector3 Spawn = new(0, 0, 2);
+    // Deep enough for the friends totems along the east wall, short enough that all five shelves are in view
+    // from the entrance.
+    private const float Width = 24, Depth = 14, Height = 4.5f;
+    internal static readonly Vector3 Spawn = new(0, 0, 3.5f);
 
     public static void BuildOwn(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, friend: false);
 
@@ -78,7 +80,7 @@ public static class PersonalLibraryRoom
         start._personalBooksController = pages;
         start._librarySO = library.Shelves;
 
-        var sign = RoomKit.Sign("OwnerSign", null, new Vector2(900, 120), 5f, new Vector3(0, Height - 0.3f, Depth - 0.3f), RoomKit.SignColor);
+        var sign = RoomKit.Sign("OwnerSign", null, new Vector2(900, 120), 5f, new Vector3(0, Height - 0.6f, Depth - 0.3f), RoomKit.SignColor);
         owner.title = RoomKit.PlainLabel("OwnerTitle", sign.Transform, "", 10, 5, 880, 110, 64, TextAlignment.Center, RoomKit.Gold);
 
         if (!friend)
@@ -169,15 +171,16 @@ public static class PersonalLibraryRoom
     private static void FriendsTotems(AssetCatalogue assets)
     {
         var row = new SceneObject("FriendsTotems");
-        row.Transform.Position = new Vector3(Width / 2 - 1.5f, 0, 3);
+        // Turned to face the room, the row runs from the north end of the east wall towards the entrance.
+        row.Transform.Position = new Vector3(Width / 2 - 1.5f, 0, Depth - 3.5f);
         row.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         var arranger = row.AddComponent<RowArranger>();
         arranger.spacing = 1.6f;
 
         var template = row.World!.CreateTemplate("Totem");
         Primitives.Create(PrimitiveType.Cylinder, "Pillar", new Vector3(0, 0.75f, 0.2f), new Vector3(0.5f, 0.75f, 0.5f), RoomKit.Marble, template.Transform);
-        var sign = RoomKit.Sign("TotemSign", template.Transform, new Vector2(400, 300), 1.0f, new Vector3(0, 1.9f, 0), RoomKit.SignColor);
-        var name = RoomKit.PlainLabel("TotemName", sign.Transform, "", 10, 20, 380, 110, 44, TextAlignment.Center, RoomKit.Gold);
+        var sign = RoomKit.Sign("TotemSign", template.Transform, new Vector2(400, 300), 1.25f, new Vector3(0, 2.0f, 0), RoomKit.SignColor, backed: true);
+        var name = RoomKit.PlainLabel("TotemName", sign.Transform, "", 10, 20, 380, 110, 54, TextAlignment.Center, RoomKit.Gold);
         var visit = UIFactory.Button("TotemVisitButton", sign.Transform, "Visita", 90, 170, 220, 80, fontSize: 32);
         var filter = template.AddComponent<StringSOSetterCommand>();
         filter._stringSO = assets.Library.FriendFilter;
@@ -198,7 +201,7 @@ public static class PersonalLibraryRoom
         manager._retrieveFriendsController = friends;
         manager._friendFilterTotemCreator = creator;
 
-        var title = RoomKit.Sign("FriendsSign", null, new Vector2(600, 100), 2.4f, new Vector3(Width / 2 - 0.3f, 3.4f, 6), RoomKit.SignColor, yawDegrees: 90);
+        var title = RoomKit.Sign("FriendsSign", null, new Vector2(600, 100), 2.4f, new Vector3(Width / 2 - 0.3f, 3.4f, Depth - 6.5f), RoomKit.SignColor, yawDegrees: 90);
         RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 10, 5, 580, 90, 40, TextAlignment.Center, RoomKit.Gold);
     }
 

@@ -115,8 +115,13 @@ internal static class RoomKit
         return door;
     }
 
-    /// <summary>A world-space canvas of <paramref name="pixels"/> standing <paramref name="metresWide"/> wide at a local position.</summary>
-    public static Canvas Sign(string name, Transform? parent, Vector2 pixels, float metresWide, Vector3 position, Color? background = null, float yawDegrees = 0)
+    /// <summary>
+    /// A world-space canvas of <paramref name="pixels"/> standing <paramref name="metresWide"/> wide at a local position.
+    /// A <paramref name="backed"/> sign, one that stands free and is seen from behind too, gets a thin wooden board
+    /// behind it, so its back is a plain panel instead of its text mirrored.
+    /// </summary>
+    public static Canvas Sign(string name, Transform? parent, Vector2 pixels, float metresWide, Vector3 position, Color? background = null,
+        float yawDegrees = 0, bool backed = false)
     {
         var canvas = UIFactory.Canvas(name, pixels, metresWide, position, new Vector3(0, yawDegrees, 0), parent);
         if (background is { } bg)
@@ -124,6 +129,14 @@ internal static class RoomKit
             var panel = canvas.SceneObject.AddComponent<Image>();
             panel.Color = bg;
             panel.RaycastTarget = false;
+            if (backed)
+            {
+                const float thickness = 0.02f;
+                var height = metresWide * pixels.Y / pixels.X;
+                var board = Primitives.Create(PrimitiveType.Cube, "SignBack", new Vector3(0, 0, thickness / 2 + 0.004f),
+                    new Vector3(metresWide, height, thickness), DarkWood, canvas.Transform);
+                board.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
         }
         return canvas;
     }

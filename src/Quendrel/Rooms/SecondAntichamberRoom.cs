@@ -56,16 +56,17 @@ public static class SecondAntichamberRoom
             var frame = RoomKit.DoorFrame("SubDoorFrame_" + m, t, new Vector3(x, 0, Depth / 2 - 0.2f), 0, width: 2f, height: 3.1f);
             var holder = frame.AddComponent<DoorDataContainer>();
 
-            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(400, 300), 1.9f, new Vector3(0, 1.8f, -0.12f), RoomKit.SignColor);
-            var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 110, 6, 180, 90, Color.White);
+            // The preview picture, the name on up to two lines, the count and the way in, readable from the room's entrance.
+            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(400, 360), 1.9f, new Vector3(0, 1.75f, -0.12f), RoomKit.SignColor);
+            var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 110, 8, 180, 90, Color.White);
             picture.RaycastTarget = false;
             picture.SceneObject.SetActive(false);
-            var name = RoomKit.PlainLabel("SubDoorName_" + m, sign.Transform, "", 6, 100, 388, 84, 30, TextAlignment.Center, RoomKit.Gold);
-            var countGroup = UIFactory.Element("SubDoorCount_" + m, sign.Transform, 0, 186, 400, 46);
-            var count = RoomKit.PlainLabel("SubDoorCountText_" + m, countGroup.Transform, "", 10, 2, 200, 42, 24, TextAlignment.Right);
-            RoomKit.PlainLabel("SubDoorCountCaption_" + m, countGroup.Transform, "libri", 218, 2, 170, 42, 22, TextAlignment.Left);
+            var name = RoomKit.PlainLabel("SubDoorName_" + m, sign.Transform, "", 6, 104, 388, 108, 38, TextAlignment.Center, RoomKit.Gold);
+            var countGroup = UIFactory.Element("SubDoorCount_" + m, sign.Transform, 0, 214, 400, 60);
+            var count = RoomKit.PlainLabel("SubDoorCountText_" + m, countGroup.Transform, "", 6, 4, 214, 52, 34, TextAlignment.Right);
+            RoomKit.PlainLabel("SubDoorCountCaption_" + m, countGroup.Transform, "libri", 232, 4, 162, 52, 32, TextAlignment.Left);
             countGroup.SceneObject.SetActive(false);
-            var enter = UIFactory.Button("SubDoor_" + m, sign.Transform, "Entra", 120, 240, 160, 50, fontSize: 26);
+            var enter = UIFactory.Button("SubDoor_" + m, sign.Transform, "Entra", 100, 282, 200, 66, fontSize: 34);
             enter.SceneObject.SetActive(false);
 
             // The door's way in: its code and image become the chosen ones, then the category library loads.
@@ -106,6 +107,7 @@ public static class SecondAntichamberRoom
         var backSign = RoomKit.Sign("BackDoorSign_" + n, backFrame.Transform, new Vector2(500, 200), 1.4f, new Vector3(0, 1.6f, -0.12f), RoomKit.SignColor);
         var back = UIFactory.Button("BackDoor_" + n, backSign.Transform, "Torna all'anticamera", 25, 60, 450, 80, fontSize: 30);
 
-        return new Room(center + new Vector3(0, 0, -Depth / 2 + 2.5f), previews, back);
+        // The reader arrives far enough from the doors to see all six at once.
+        return new Room(center + new Vector3(0, 0, -Depth / 2 + 4f), previews, back);
     }
 }

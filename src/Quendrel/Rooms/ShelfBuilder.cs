@@ -59,7 +59,7 @@ internal static class ShelfBuilder
         }
 
         // The labels above the case and the paging row below them.
-        var sign = RoomKit.Sign("ShelfLabels_" + n, t, new Vector2(800, 250), Width, new Vector3(0, Height + 0.56f, -0.1f), RoomKit.SignColor);
+        var sign = RoomKit.Sign("ShelfLabels_" + n, t, new Vector2(800, 250), Width, new Vector3(0, Height + 0.56f, -0.1f), RoomKit.SignColor, backed: true);
         var sectionGroup = UIFactory.Element("ShelfSection_" + n, sign.Transform, 0, 0, 800, 70);
         holder.section = RoomKit.PlainLabel("ShelfSectionText_" + n, sectionGroup.Transform, "", 10, 5, 780, 60, 34, TextAlignment.Center, new Color(0.85f, 0.85f, 0.8f));
         var categoryGroup = UIFactory.Element("ShelfCategory_" + n, sign.Transform, 0, 70, 800, 90);
@@ -108,10 +108,11 @@ internal static class ShelfBuilder
 
         var trigger = new SceneObject("ShelfTrigger_" + n);
         trigger.Transform.SetParent(t, false);
-        trigger.Transform.LocalPosition = new Vector3(0, 1.2f, -1.4f);
+        // It reaches the middle of the aisle, so a reader walking down it has the shelves of both sides at hand.
+        trigger.Transform.LocalPosition = new Vector3(0, 1.2f, -1.8f);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(Width, 2.4f, 2.4f);
+        volume.Size = new Vector3(Width, 2.4f, 3.2f);
         var retriever = trigger.AddComponent<BookshelfRetriever>();
         retriever._objectEnabler = trigger.AddComponent<ObjectEnabler>();
         retriever._objectEnabler.SceneObjects.Add(near);
