@@ -57,7 +57,10 @@ public static class SecondAntichamberRoom
             var holder = frame.AddComponent<DoorDataContainer>();
 
             // The preview picture, the name on up to two lines, the count and the way in, readable from the room's entrance.
-            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(400, 360), 1.9f, new Vector3(0, 1.75f, -0.12f), RoomKit.SignColor);
+            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(400, 360), 1.9f, new Vector3(0, 2.0f, -0.12f), RoomKit.SignColor);
+            var board = sign.SceneObject.AddComponent<DoorSignBoard>();
+            board.door = holder;
+            board.board = sign.SceneObject.GetComponent<Image>()!;
             var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 110, 8, 180, 90, Color.White);
             picture.RaycastTarget = false;
             picture.SceneObject.SetActive(false);
