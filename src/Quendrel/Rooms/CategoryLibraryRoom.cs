@@ -119,9 +119,9 @@ public static class CategoryLibraryRoom
         post.Transform.Position = new Vector3(AisleCenter(aisle) - 2.5f, 0, 4.6f);
         post.Transform.LocalEulerAngles = new Vector3(0, -30, 0);
         Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(0, 0.6f, 0.06f), new Vector3(0.12f, 1.2f, 0.12f), RoomKit.DarkWood, post.Transform);
-        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(600, 560), 1.2f, new Vector3(0, 1.75f, 0), RoomKit.SignColor, backed: true);
+        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(480, 448), 1.2f, new Vector3(0, 1.75f, 0), RoomKit.SignColor, backed: true);
         var text = UIFactory.Label("FloorSignText_" + n, sign.Transform, "Corsia " + (aisle + 1).ToString(CultureInfo.InvariantCulture) + "\n",
-            30, 20, 540, 520, 34, TextAlignment.TopLeft);
+            24, 16, 432, 416, 27, TextAlignment.TopLeft);
         text.RichText = false;
         var floor = post.AddComponent<FloorCategoryVisualizer>();
         floor._text = text;
@@ -134,13 +134,13 @@ public static class CategoryLibraryRoom
     private static void Entrance(AssetCatalogue assets)
     {
         var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(Spawn.X, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
-        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(520, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
-        var back = UIFactory.Button("BackToAntichamberButton", sign.Transform, "Torna all'anticamera", 30, 40, 460, 110, fontSize: 32);
+        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(500, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
+        var back = UIFactory.Button("BackToAntichamberButton", sign.Transform, "Torna all'anticamera", 20, 40, 460, 110, fontSize: 32);
         var toAntichamber = back.SceneObject.AddComponent<SceneLoader>();
         toAntichamber.sceneGroup = assets.FirstAntichamberGroup;
         toAntichamber.sceneGroupRequestEvent = assets.SceneGroupRequest;
         back.OnClick.AddPersistent(toAntichamber.LoadSceneGroup);
-        var mine = UIFactory.Button("MyLibraryButton", sign.Transform, "La mia biblioteca", 30, 180, 460, 110, fontSize: 32);
+        var mine = UIFactory.Button("MyLibraryButton", sign.Transform, "La mia biblioteca", 20, 180, 460, 110, fontSize: 32);
         var toMine = mine.SceneObject.AddComponent<SceneLoader>();
         toMine.sceneGroup = assets.Library.PersonalLibraryGroup;
         toMine.sceneGroupRequestEvent = assets.SceneGroupRequest;

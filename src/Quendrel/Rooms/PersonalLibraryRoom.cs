@@ -80,8 +80,9 @@ public static class PersonalLibraryRoom
         start._personalBooksController = pages;
         start._librarySO = library.Shelves;
 
-        var sign = RoomKit.Sign("OwnerSign", null, new Vector2(900, 120), 5f, new Vector3(0, Height - 0.6f, Depth - 0.3f), RoomKit.SignColor);
-        owner.title = RoomKit.PlainLabel("OwnerTitle", sign.Transform, "", 10, 5, 880, 110, 64, TextAlignment.Center, RoomKit.Gold);
+        // Signs are at most 512 pixels a side, so they share the canvas atlas instead of a texture of their own.
+        var sign = RoomKit.Sign("OwnerSign", null, new Vector2(512, 68), 5f, new Vector3(0, Height - 0.6f, Depth - 0.3f), RoomKit.SignColor);
+        owner.title = RoomKit.PlainLabel("OwnerTitle", sign.Transform, "", 6, 3, 500, 62, 36, TextAlignment.Center, RoomKit.Gold);
 
         if (!friend)
         {
@@ -201,18 +202,18 @@ public static class PersonalLibraryRoom
         manager._retrieveFriendsController = friends;
         manager._friendFilterTotemCreator = creator;
 
-        var title = RoomKit.Sign("FriendsSign", null, new Vector2(600, 100), 2.4f, new Vector3(Width / 2 - 0.3f, 3.4f, Depth - 6.5f), RoomKit.SignColor, yawDegrees: 90);
-        RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 10, 5, 580, 90, 40, TextAlignment.Center, RoomKit.Gold);
+        var title = RoomKit.Sign("FriendsSign", null, new Vector2(480, 80), 2.4f, new Vector3(Width / 2 - 0.3f, 3.4f, Depth - 6.5f), RoomKit.SignColor, yawDegrees: 90);
+        RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 8, 4, 464, 72, 32, TextAlignment.Center, RoomKit.Gold);
     }
 
     /// <summary>The entrance: back to the antichamber, and from a friend's library back to the reader's own.</summary>
     private static void Exits(AssetCatalogue assets, bool friend)
     {
         var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(0, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
-        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(520, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
+        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(500, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
         void Way(string name, string caption, float y, SceneGroupSO group)
         {
-            var button = UIFactory.Button(name, sign.Transform, caption, 30, y, 460, 110, fontSize: 32);
+            var button = UIFactory.Button(name, sign.Transform, caption, 20, y, 460, 110, fontSize: 32);
             var loader = button.SceneObject.AddComponent<SceneLoader>();
             loader.sceneGroup = group;
             loader.sceneGroupRequestEvent = assets.SceneGroupRequest;

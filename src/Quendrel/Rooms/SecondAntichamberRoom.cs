@@ -39,9 +39,10 @@ public static class SecondAntichamberRoom
         previews.doorRetrieved = assets.DoorRetrieved;
         previews.firstLevelDoor = firstLevelDoor;
 
-        // The room's title: the name of the hall door it lies behind.
-        var titleSign = RoomKit.Sign("RoomTitleSign_" + n, t, new Vector2(600, 80), 5f, new Vector3(0, 4.15f, Depth / 2 - 0.25f), RoomKit.SignColor);
-        var title = RoomKit.PlainLabel("RoomTitle_" + n, titleSign.Transform, "", 6, 4, 588, 72, 48, TextAlignment.Center, RoomKit.Gold);
+        // The room's title: the name of the hall door it lies behind. The room's signs are at most 512 pixels a
+        // side, so they share the canvas atlas instead of a texture (and a draw) of their own each.
+        var titleSign = RoomKit.Sign("RoomTitleSign_" + n, t, new Vector2(512, 68), 5f, new Vector3(0, 4.15f, Depth / 2 - 0.25f), RoomKit.SignColor);
+        var title = RoomKit.PlainLabel("RoomTitle_" + n, titleSign.Transform, "", 5, 3, 502, 62, 41, TextAlignment.Center, RoomKit.Gold);
         var titler = titleSign.SceneObject.AddComponent<RoomTitleFromDoor>();
         titler.doorRetrieved = assets.DoorRetrieved;
         titler.doorCleaning = assets.DoorCleaning;
@@ -97,9 +98,9 @@ public static class SecondAntichamberRoom
         view._secondAntichamberDoorButtons = buttons.ToArray();
 
         // The previewer: a standing panel by the west wall that lists the room's sub-categories.
-        var previewer = RoomKit.Sign("Previewer_" + n, t, new Vector2(600, 800), 2f, new Vector3(-Width / 2 + 0.3f, 2.2f, -1f), RoomKit.SignColor, yawDegrees: -90);
-        RoomKit.PlainLabel("PreviewerTitle_" + n, previewer.Transform, "In questa sala", 20, 20, 560, 70, 44, TextAlignment.Center, RoomKit.Gold);
-        var list = UIFactory.Label("PreviewerText_" + n, previewer.Transform, "", 40, 110, 520, 660, 32, TextAlignment.TopLeft);
+        var previewer = RoomKit.Sign("Previewer_" + n, t, new Vector2(384, 512), 2f, new Vector3(-Width / 2 + 0.3f, 2.2f, -1f), RoomKit.SignColor, yawDegrees: -90);
+        RoomKit.PlainLabel("PreviewerTitle_" + n, previewer.Transform, "In questa sala", 12, 12, 360, 46, 28, TextAlignment.Center, RoomKit.Gold);
+        var list = UIFactory.Label("PreviewerText_" + n, previewer.Transform, "", 24, 70, 336, 424, 21, TextAlignment.TopLeft);
         list.RichText = false;
         previewer.SceneObject.SetActive(false);
         view._roomPreviewerText = list;

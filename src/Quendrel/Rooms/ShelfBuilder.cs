@@ -58,18 +58,20 @@ internal static class ShelfBuilder
             coverImages.Add(cover);
         }
 
-        // The labels above the case and the paging row below them.
-        var sign = RoomKit.Sign("ShelfLabels_" + n, t, new Vector2(800, 250), Width, new Vector3(0, Height + 0.56f, -0.1f), RoomKit.SignColor, backed: true);
-        var sectionGroup = UIFactory.Element("ShelfSection_" + n, sign.Transform, 0, 0, 800, 70);
-        holder.section = RoomKit.PlainLabel("ShelfSectionText_" + n, sectionGroup.Transform, "", 10, 5, 780, 60, 34, TextAlignment.Center, new Color(0.85f, 0.85f, 0.8f));
-        var categoryGroup = UIFactory.Element("ShelfCategory_" + n, sign.Transform, 0, 70, 800, 90);
-        holder.category = RoomKit.PlainLabel("ShelfCategoryText_" + n, categoryGroup.Transform, "", 10, 5, 780, 80, 46, TextAlignment.Center, RoomKit.Gold);
+        // The labels above the case and the paging row below them. The sign's picture is at most 512 pixels wide,
+        // so it shares the canvas atlas with the books instead of taking a texture (and a draw) of its own; that
+        // is one pixel a pixel on the screen from the middle of the aisle.
+        var sign = RoomKit.Sign("ShelfLabels_" + n, t, new Vector2(512, 160), Width, new Vector3(0, Height + 0.56f, -0.1f), RoomKit.SignColor, backed: true);
+        var sectionGroup = UIFactory.Element("ShelfSection_" + n, sign.Transform, 0, 0, 512, 45);
+        holder.section = RoomKit.PlainLabel("ShelfSectionText_" + n, sectionGroup.Transform, "", 6, 3, 500, 39, 22, TextAlignment.Center, new Color(0.85f, 0.85f, 0.8f));
+        var categoryGroup = UIFactory.Element("ShelfCategory_" + n, sign.Transform, 0, 45, 512, 58);
+        holder.category = RoomKit.PlainLabel("ShelfCategoryText_" + n, categoryGroup.Transform, "", 6, 3, 500, 52, 30, TextAlignment.Center, RoomKit.Gold);
         sectionGroup.SceneObject.SetActive(false);
         categoryGroup.SceneObject.SetActive(false);
 
-        var previous = UIFactory.Button("PrevPage_" + n, sign.Transform, "< Indietro", 20, 172, 220, 66, fontSize: 28);
-        var next = UIFactory.Button("NextPage_" + n, sign.Transform, "Avanti >", 560, 172, 220, 66, fontSize: 28);
-        var page = RoomKit.PlainLabel("ShelfPage_" + n, sign.Transform, "", 250, 172, 300, 66, 28);
+        var previous = UIFactory.Button("PrevPage_" + n, sign.Transform, "< Indietro", 13, 110, 141, 42, fontSize: 18);
+        var next = UIFactory.Button("NextPage_" + n, sign.Transform, "Avanti >", 358, 110, 141, 42, fontSize: 18);
+        var page = RoomKit.PlainLabel("ShelfPage_" + n, sign.Transform, "", 160, 110, 192, 42, 18);
         var pageLabel = sign.SceneObject.AddComponent<ShelfPageLabel>();
         pageLabel.channel = channel;
         pageLabel.shelf = holder;
