@@ -169,7 +169,7 @@ public sealed class LibraryRoadWindowTests : IDisposable
         foreach (var i in new[] { 10, 12 })
         {
             var spread = BrightnessSpread(pictures[i], 0, 560, Width, 110);
-            Assert.True(spread < 20, $"{Shots[i]}: the floor before the reader is not bare (brightness spread {spread:0.0})");
+            Assert.True(spread < 10, $"{Shots[i]}: the floor before the reader is not bare (brightness spread {spread:0.0})");
         }
     }
 
