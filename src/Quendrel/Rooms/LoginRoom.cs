@@ -19,7 +19,7 @@ public static class LoginRoom
 
     public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
     {
-        Shell();
+        MenuRoomShell.Build("Room", new Color(0.78f, 0.72f, 0.62f), new Color(0.45f, 0.3f, 0.2f));
 
         var camera = new SceneObject("RoomCamera");
         camera.Transform.Position = new Vector3(0, EyeHeight, -1.7f);
@@ -63,34 +63,6 @@ public static class LoginRoom
         ready.AddComponent<StartEventRaiser>().channel = assets.PlayerLoaded;
 
         new SceneObject("ManagersRestorer").AddComponent<ManagersSceneRestorer>();
-    }
-
-    /// <summary>Floor, four walls, a ceiling and the light.</summary>
-    private static void Shell()
-    {
-        var room = new SceneObject("Room");
-        var wall = new Color(0.78f, 0.72f, 0.62f);
-        Primitives.Create(PrimitiveType.Cube, "Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10), new Color(0.45f, 0.3f, 0.2f), room.Transform);
-        Primitives.Create(PrimitiveType.Cube, "Ceiling", new Vector3(0, 3.05f, 0), new Vector3(10, 0.1f, 10), new Color(0.92f, 0.9f, 0.86f), room.Transform);
-        Primitives.Create(PrimitiveType.Cube, "WallNorth", new Vector3(0, 1.5f, 5), new Vector3(10, 3, 0.2f), wall, room.Transform);
-        Primitives.Create(PrimitiveType.Cube, "WallSouth", new Vector3(0, 1.5f, -5), new Vector3(10, 3, 0.2f), wall, room.Transform);
-        Primitives.Create(PrimitiveType.Cube, "WallEast", new Vector3(5, 1.5f, 0), new Vector3(0.2f, 3, 10), wall, room.Transform);
-        Primitives.Create(PrimitiveType.Cube, "WallWest", new Vector3(-5, 1.5f, 0), new Vector3(0.2f, 3, 10), wall, room.Transform);
-
-        var sun = new SceneObject("Light");
-        sun.Transform.SetParent(room.Transform, false);
-        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        var light = sun.AddComponent<Light>();
-        light.Kind = Light.LightKind.Directional;
-        light.Intensity = 1f;
-
-        var lamp = new SceneObject("Lamp");
-        lamp.Transform.SetParent(room.Transform, false);
-        lamp.Transform.LocalPosition = new Vector3(0, 2.8f, 0);
-        var point = lamp.AddComponent<Light>();
-        point.Kind = Light.LightKind.Point;
-        point.Color = new Color(1f, 0.93f, 0.8f);
-        point.Range = 8f;
     }
 
     private sealed record Form(SceneObject Panel, InputField Email, InputField Password, Button Button, Label Error);

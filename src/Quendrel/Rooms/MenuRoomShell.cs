@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quendrel.Rooms;
 
-/// <summary>The plain room the menu rooms (avatar creator, session chooser) stand in: floor, ceiling, walls and light.</summary>
+/// <summary>The plain room the menu rooms (login, avatar creator, session chooser) stand in: floor, ceiling, walls and light.</summary>
 internal static class MenuRoomShell
 {
     public static SceneObject Build(string name, Color wall, Color floor)
