@@ -59,9 +59,19 @@ internal static class Pictures
         // Sun (or moon) disc.
         var sunX = rng.Next(PanoramaWidth); var sunY = rng.Next(half / 3, half - 120); var sunR = 38;
         var sun = (n - 1) % palettes.Length == 2 ? new PixelCanvas.Rgb(230, 230, 210) : new PixelCanvas.Rgb(255, 244, 200);
+        // Rows of an equirectangular picture shrink by the cosine of their latitude when wrapped on the sky, so
+        // the disc is drawn that much wider to look round from inside.
         for (var y = sunY - sunR; y <= sunY + sunR; y++)
-            for (var dx = -sunR; dx <= sunR; dx++)
-                if (dx * dx + (y - sunY) * (y - sunY) <= sunR * sunR) c.Set(((sunX + dx) % PanoramaWidth + PanoramaWidth) % PanoramaWidth, y, sun);
+        {
+            var latitude = (0.5 - (y + 0.5) / PanoramaHeight) * Math.PI;
+            var widen = 1 / Math.Max(Math.Cos(latitude), 0.2);
+            var reach = (int)Math.Ceiling(sunR * widen);
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var sx = dx / widen;
+                if (sx * sx + (y - sunY) * (y - sunY) <= sunR * sunR) c.Set(((sunX + dx) % PanoramaWidth + PanoramaWidth) % PanoramaWidth, y, sun);
+            }
+        }
 
         // Hills: a sum of sines with whole periods across the width, so the image wraps around without a seam.
         var k1 = rng.Next(2, 5); var k2 = rng.Next(5, 11); var k3 = rng.Next(11, 23);
