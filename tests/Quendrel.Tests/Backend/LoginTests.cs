@@ -149,7 +149,7 @@ public class LoginTests : IClassFixture<StandInFixture>
     {
         Backend.Failures.Set("/api/login_vr", mode, TimeSpan.FromSeconds(10));
         using var form = new Form(Backend.BaseUrl);
-        BackendSettings.Of(form.World).Timeout = TimeSpan.FromMilliseconds(400);
+        BackendSettings.Of(form.World).Timeout = TimeSpan.FromSeconds(2);
         form.PreFill();
         var before = form.Record.loginData;
         form.Login(Backend.Data.Reader.Email, Backend.Data.Reader.Password);

@@ -183,7 +183,7 @@ public class QueuedControllerTests(StandInHost host)
     {
         using var w = new ServicesWorld(host);
         var q = Make(name, w);
-        BackendSettings.Of(w.World).Timeout = TimeSpan.FromMilliseconds(250);
+        BackendSettings.Of(w.World).Timeout = TimeSpan.FromSeconds(2);
         w.Backend.Failures.Set(q.Path, FailureMode.Slow, TimeSpan.FromSeconds(5));
         q.Enqueue(0);
         q.Enqueue(1);

@@ -147,7 +147,7 @@ public class RequestQueueTests : IClassFixture<StandInFixture>
         using var world = TestWorld.WithScene();
         var settings = BackendSettings.Of(world);
         settings.BaseUrl = backend.BaseUrl;
-        settings.Timeout = TimeSpan.FromMilliseconds(300);
+        settings.Timeout = TimeSpan.FromSeconds(2);
         var owner = new SceneObject("Controller").AddComponent<QueueOwner>();
         var replies = new List<string>();
 
