@@ -13,19 +13,17 @@ namespace Quendrel.StandIn;
 /// <summary>
 /// A local stand-in for the product's backend: a Kestrel web service on a loopback address that answers every backend
 /// endpoint with the reply envelope, serves the shop's auto-login pages, the audiobook page, e-books, generated media
-/// and avatar models, records every request, and misbehaves on demand per endpoint.
+/// and avatar models, records the requests it accepts (a bounded record, for tests), and misbehaves on demand per endpoint.
 /// </summary>
 public sealed class StandInBackend : IAsyncDisposable
 {
-    private const int MaxRecorded = 10_000;
-
     private readonly WebApplication _app;
     private readonly StandInOptions _options;
     private readonly StandInSettings _settings;
     private readonly ILogger _log;
     private readonly TokenStore _tokens = new();
     private readonly CancellationTokenSource _stopping = new();
-    private readonly List<ReceivedRequest> _received = new();
+    private readonly RequestRecord _received = new();
     private readonly WarningRecorder _warnings;
     private readonly Dictionary<string, (string Method, Func<ApiRequest, Reply> Handler)> _api = new(StringComparer.OrdinalIgnoreCase);
     private StandInData? _data;
@@ -119,17 +117,18 @@ public sealed class StandInBackend : IAsyncDisposable
     /// <summary>The warnings logged since start (they never carry tokens, passwords or queries).</summary>
     internal IReadOnlyList<string> LoggedWarnings => _warnings.Lines;
 
-    /// <summary>Every request received since start (or since <see cref="ClearReceived"/>), oldest first; a snapshot.</summary>
-    public IReadOnlyList<ReceivedRequest> Received
-    {
-        get { lock (_received) return _received.ToArray(); }
-    }
+    /// <summary>
+    /// The requests received since start (or since <see cref="ClearReceived"/>), oldest first; a snapshot. A request
+    /// that a token check refused is not kept; names and values are kept up to 1,024 characters, and the oldest
+    /// requests give way when the record passes 10,000 requests or 8 MiB.
+    /// </summary>
+    public IReadOnlyList<ReceivedRequest> Received => _received.Snapshot();
+
+    /// <summary>The size of the request record in bytes.</summary>
+    internal long ReceivedBytes => _received.Bytes;
 
     /// <summary>Forgets the recorded requests.</summary>
-    public void ClearReceived()
-    {
-        lock (_received) _received.Clear();
-    }
+    public void ClearReceived() => _received.Clear();
 
     /// <summary>The current token of a member (the one login hands out), made when there is none or it has expired.</summary>
     public string IssueToken(string userId)
@@ -157,27 +156,33 @@ public sealed class StandInBackend : IAsyncDisposable
         }
         var request = context.Request;
         var path = request.Path.HasValue ? request.Path.Value! : "/";
+        var query = ApiRequest.ParseQuery(request.QueryString.Value);
         List<FormField>? form = new();
         if (HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method))
         {
             try
             {
-                form = await ApiRequest.ReadFormAsync(request, context.RequestAborted);
+                form = await ApiRequest.ReadFormAsync(context, context.RequestAborted);
+            }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                form = null;   // a body without a length (chunked) that grew past the limit
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or BadHttpRequestException)
             {
                 return;   // the client went away while sending
             }
         }
-        var query = ApiRequest.ParseQuery(request.QueryString.Value);
-        Record(new ReceivedRequest(request.Method, path, (IReadOnlyList<FormField>?)form ?? Array.Empty<FormField>(), query, request.ContentType));
         if (form is null)
         {
+            Record(request, Array.Empty<FormField>(), query);
             await new TextReply(StatusCodes.Status413PayloadTooLarge, "Payload Too Large").WriteAsync(context, FailureMode.None);
             return;
         }
 
         var failure = Failures.Find(path);
+        // A request to a path with a failure switched on is recorded as it arrives: the failure may end it early.
+        if (failure.Mode != FailureMode.None) Record(request, form, query);
         switch (failure.Mode)
         {
             case FailureMode.DropConnection:
@@ -200,9 +205,10 @@ public sealed class StandInBackend : IAsyncDisposable
         }
 
         Reply reply;
+        var call = new ApiRequest(context, Normalise(path), form, query);
         try
         {
-            reply = await RouteAsync(new ApiRequest(context, Normalise(path), form, query));
+            reply = await RouteAsync(call);
         }
         catch (Exception e)
         {
@@ -210,6 +216,8 @@ public sealed class StandInBackend : IAsyncDisposable
             _log.LogWarning("Stand-in handler failed for {Method} {Path}: {Error}", request.Method, path, e.GetType().Name);
             reply = new TextReply(StatusCodes.Status500InternalServerError, "Internal Server Error");
         }
+        // Nothing is kept of a request whose token was refused, so a caller without a session cannot fill the record.
+        if (failure.Mode == FailureMode.None && !call.TokenRefused) Record(request, form, query);
         try
         {
             await reply.WriteAsync(context, failure.Mode);
@@ -220,13 +228,10 @@ public sealed class StandInBackend : IAsyncDisposable
         }
     }
 
-    private void Record(ReceivedRequest r)
+    private void Record(HttpRequest request, IReadOnlyList<FormField> form, IReadOnlyList<FormField> query)
     {
-        lock (_received)
-        {
-            if (_received.Count >= MaxRecorded) _received.RemoveRange(0, MaxRecorded / 10);
-            _received.Add(r);
-        }
+        var path = request.Path.HasValue ? request.Path.Value! : "/";
+        _received.Add(request.Method, path, form, query, request.ContentType);
     }
 
     private async Task<Reply> RouteAsync(ApiRequest r)

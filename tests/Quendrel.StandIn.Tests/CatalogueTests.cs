@@ -94,6 +94,8 @@ public class CatalogueTests : IClassFixture<BackendFixture>
     [InlineData(3, 12)]
     [InlineData(4, 0)]      // past the end: an empty page, same totals
     [InlineData(40, 0)]
+    [InlineData(71_582_790, 0)]     // the first index whose offset no longer fits in 32 bits
+    [InlineData(int.MaxValue, 0)]
     public async Task Bookshelf_pages_hold_30_books_each_in_shelf_order(int index, int expected)
     {
         using var c = new StandInClient(_b);
@@ -103,13 +105,14 @@ public class CatalogueTests : IClassFixture<BackendFixture>
             c.Credentials("1001").Concat(new[] { ("CodeValue", shelf.Code), ("index", index.ToString()), ("typeFilter", "") }).ToArray());
 
         var data = Reply.Ok(reply).AsObject();
+        Assert.Equal(expected == 0 ? "Nessun libro in questa pagina." : "Scaffale caricato.", (string?)reply["message"]);
         Assert.Equal(new[] { "books", "total", "index", "last_index" }, data.Select(p => p.Key));
         Assert.Equal(JsonValueKind.String, Reply.Kind(data["index"]));          // text, unlike the integer sent
         Assert.Equal(index.ToString(), (string?)data["index"]);
         Assert.Equal(72, (int)data["total"]!);
         Assert.Equal(3, (int)data["last_index"]!);
         var ids = data["books"]!.AsArray().Select(x => (string)x!["id"]!).ToArray();
-        Assert.Equal(shelf.OwnBooks.Skip((index - 1) * 30).Take(30).Select(x => x.Id), ids);
+        Assert.Equal(shelf.OwnBooks.Skip((int)Math.Min(int.MaxValue, (index - 1L) * 30)).Take(30).Select(x => x.Id), ids);
         Assert.Equal(expected, ids.Length);
         foreach (var book in data["books"]!.AsArray())
         {

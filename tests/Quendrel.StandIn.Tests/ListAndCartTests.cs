@@ -118,7 +118,7 @@ public class ListAndCartTests
     }
 
     [Fact]
-    public async Task Friends_are_added_and_removed_on_both_sides_by_username()
+    public async Task Friends_are_added_and_removed_by_username_on_the_callers_own_list_only()
     {
         await using var b = await StandInBackend.StartAsync();
         using var c = new StandInClient(b);
@@ -129,17 +129,75 @@ public class ListAndCartTests
         Assert.All(list, f => Assert.Equal(new[] { "id", "username", "fname", "lname" }, f!.AsObject().Select(p => p.Key)));
         Assert.All(list, f => Assert.Equal(JsonValueKind.Number, Reply.Kind(f!["id"])));
         Assert.DoesNotContain(list, f => (string?)f!["username"] == "elena");
+        var elenasFriends = b.Data.FriendsOf("1009").Select(u => u.UserId).ToArray();
 
         var after = Reply.Ok(await c.PostJsonAsync("/api/handle_my_friends_vr", Form("Elena", "add"))).AsArray();
         Assert.Contains(after, f => (int)f!["id"]! == 1009);
-        Assert.Contains(b.Data.FriendsOf("1009"), u => u.UserId == "1001");
+        Assert.Equal(elenasFriends, b.Data.FriendsOf("1009").Select(u => u.UserId));   // her list is hers to change
+        Assert.True(b.Data.HasAdded("1001", "1009"));
+        Assert.False(b.Data.AreFriends("1001", "1009"));
         Reply.IsError(await c.PostJsonAsync("/api/handle_my_friends_vr", Form("elena", "add")), "007");
 
         after = Reply.Ok(await c.PostJsonAsync("/api/handle_my_friends_vr", Form("elena", "delete"))).AsArray();
         Assert.DoesNotContain(after, f => (int)f!["id"]! == 1009);
-        Assert.DoesNotContain(b.Data.FriendsOf("1009"), u => u.UserId == "1001");
         Reply.IsError(await c.PostJsonAsync("/api/handle_my_friends_vr", Form("elena", "delete")), "006");
         Reply.IsError(await c.PostJsonAsync("/api/handle_my_friends_vr", Form("nobody-here", "add")), "006");
         Reply.IsError(await c.PostJsonAsync("/api/handle_my_friends_vr", Form(b.Data.Reader.Username, "add")), "004");
+
+        // Taking a friend off one's list leaves the friend's own list as it was.
+        Reply.Ok(await c.PostJsonAsync("/api/handle_my_friends_vr", Form("sofia", "delete")));
+        Assert.True(b.Data.HasAdded("1004", "1001"));
+    }
+
+    public static TheoryData<string, string, string> ForeignShelves => new()
+    {
+        // type, how the two readers stand, the code the asker gets
+        { "cart", "both added", "005" },
+        { "library", "only the asker added", "005" },
+        { "wishlist", "only the asker added", "005" },
+        { "read", "only the owner added", "005" },
+        { "prefered", "nobody added", "005" },
+        { "library", "both added", "000" },
+        { "wishlist", "both added", "000" },
+        { "read", "both added", "000" },
+        { "prefered", "both added", "000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignShelves))]
+    public async Task Another_readers_shelves_follow_their_consent_and_a_cart_only_its_owner(string type, string standing, string code)
+    {
+        await using var b = await StandInBackend.StartAsync();
+        using var c = new StandInClient(b);
+        // elena (1009) owns the shelves; giulia (1001) asks. Neither has added the other at start.
+        var book = b.Data.Books[5];
+        b.Data.AddToCart("1009", book);
+        b.Data.AddToList("1009", "wishlist", book);
+        if (standing is "both added" or "only the asker added") b.Data.AddFriend("1001", "1009");
+        if (standing is "both added" or "only the owner added") b.Data.AddFriend("1009", "1001");
+
+        var reply = await c.PostJsonAsync("/api/get_my_books_vr",
+            c.Credentials("1001").Concat(new[] { ("friend_username", "elena"), ("index", "1"), ("type", type) }).ToArray());
+        if (code != "000")
+        {
+            Reply.IsError(reply, code);
+            return;
+        }
+        var expected = type == "library" ? b.Data.LibraryOf("1009").Take(30).Select(p => p.Book.Id) : b.Data.ListOf("1009", type).Take(30).Select(x => x.Id);
+        Assert.Equal(expected, Reply.Ok(reply)["books"]!.AsArray().Select(x => (string)x!["id"]!));
+    }
+
+    [Fact]
+    public async Task A_reader_still_sees_their_own_cart_on_the_cart_shelf()
+    {
+        await using var b = await StandInBackend.StartAsync();
+        using var c = new StandInClient(b);
+        b.Data.AddToCart("1001", b.Data.Books[3]);
+        foreach (var self in new[] { "", b.Data.Reader.Username })
+        {
+            var page = Reply.Ok(await c.PostJsonAsync("/api/get_my_books_vr",
+                c.Credentials("1001").Concat(new[] { ("friend_username", self), ("index", "1"), ("type", "cart") }).ToArray()));
+            Assert.Contains(page["books"]!.AsArray(), x => (string?)x!["id"] == b.Data.Books[3].Id);
+        }
     }
 }

@@ -179,35 +179,45 @@ public sealed class StandInData
         }
     }
 
-    /// <summary>Makes two members friends of each other; false when they already were, or are the same member.</summary>
+    /// <summary>
+    /// Adds a member to a reader's friends. Only the reader's own list changes: the other member becomes a
+    /// friend of theirs in return only by adding them too. False when already added, or the same member.
+    /// </summary>
     public bool AddFriend(string userId, string friendId)
     {
         lock (_gate)
         {
             if (userId == friendId) return false;
-            var a = State(userId); var b = State(friendId);
+            var a = State(userId);
+            State(friendId);
             if (a.Friends.Contains(friendId)) return false;
             a.Friends.Add(friendId);
-            if (!b.Friends.Contains(userId)) b.Friends.Add(userId);
             return true;
         }
     }
 
-    /// <summary>Ends a friendship on both sides; false when they were not friends.</summary>
+    /// <summary>Takes a member off a reader's friends (the other member's list stays as it is); false when not there.</summary>
     public bool RemoveFriend(string userId, string friendId)
     {
         lock (_gate)
         {
-            var removed = State(userId).Friends.Remove(friendId);
-            State(friendId).Friends.Remove(userId);
-            return removed;
+            State(friendId);
+            return State(userId).Friends.Remove(friendId);
         }
     }
 
-    /// <summary>True when the two members are friends.</summary>
-    public bool AreFriends(string userId, string otherId)
+    /// <summary>True when the reader has added the other member to their friends.</summary>
+    public bool HasAdded(string userId, string otherId)
     {
         lock (_gate) return States.TryGetValue(userId, out var s) && s.Friends.Contains(otherId);
+    }
+
+    /// <summary>True when the two members have added each other: the consent a visit to a friend's library needs.</summary>
+    public bool AreFriends(string userId, string otherId)
+    {
+        lock (_gate)
+            return States.TryGetValue(userId, out var a) && a.Friends.Contains(otherId) &&
+                   States.TryGetValue(otherId, out var b) && b.Friends.Contains(userId);
     }
 
     /// <summary>Adds an arena event with a new id; null when its date and hour slot already hold an event.</summary>

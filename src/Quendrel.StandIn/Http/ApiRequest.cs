@@ -1,5 +1,6 @@
 using System.Text;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
 
 namespace Quendrel.StandIn;
@@ -16,6 +17,9 @@ internal sealed class ApiRequest(HttpContext context, string path, IReadOnlyList
     public IReadOnlyList<FormField> Form { get; } = form;
     public IReadOnlyList<FormField> Query { get; } = query;
 
+    /// <summary>Set by a handler whose token check refused the request (such a request is not recorded).</summary>
+    public bool TokenRefused { get; set; }
+
     /// <summary>The first form field of that name, or null when it was not sent.</summary>
     public string? Field(string name)
     {
@@ -30,11 +34,18 @@ internal sealed class ApiRequest(HttpContext context, string path, IReadOnlyList
         return null;
     }
 
-    /// <summary>Reads the form body (url-encoded or multipart), keeping the order of the fields. Null when the body is too large.</summary>
-    public static async Task<List<FormField>?> ReadFormAsync(HttpRequest request, CancellationToken ct)
+    /// <summary>
+    /// Reads the form body (url-encoded or multipart), keeping the order of the fields. Null when the body is too
+    /// large: a declared length over <see cref="MaxFormBytes"/>, or a field past the limits. A body without a
+    /// declared length (chunked) is held to the same limit by the server, which throws a 413
+    /// <see cref="BadHttpRequestException"/> once it grows past it.
+    /// </summary>
+    public static async Task<List<FormField>?> ReadFormAsync(HttpContext context, CancellationToken ct)
     {
+        var request = context.Request;
         var fields = new List<FormField>();
         if (request.ContentLength is > MaxFormBytes) return null;
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = MaxFormBytes;
         var type = request.ContentType ?? "";
         if (type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
         {

@@ -47,6 +47,18 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
     {
         user = null!;
         refusal = null!;
+        if (!Check(r, userIdField, out user, out refusal))
+        {
+            r.TokenRefused = true;
+            return false;
+        }
+        return true;
+    }
+
+    private bool Check(ApiRequest r, string? userIdField, out SampleUser user, out Reply refusal)
+    {
+        user = null!;
+        refusal = null!;
         var token = r.Field("auth_token");
         if (string.IsNullOrEmpty(token))
         {
@@ -291,16 +303,21 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
         return int.TryParse(r.Field("index"), NumberStyles.AllowLeadingSign, Inv, out index) && index >= 1;
     }
 
+    /// <summary>The number of pages a list of books fills (0 for none).</summary>
+    private static int LastIndex(int count) => (count + PageSize - 1) / PageSize;
+
     private JsonObject Page(SampleUser reader, IReadOnlyList<(SampleBook Book, PersonalBook? Personal)> books, int index)
     {
-        var lastIndex = (books.Count + PageSize - 1) / PageSize;
+        var lastIndex = LastIndex(books.Count);
         return data.Locked(() =>
         {
             var s = data.States[reader.UserId];
             var read = s.Read.ToHashSet(); var wish = s.Wishlist.ToHashSet(); var pref = s.Prefered.ToHashSet();
             var cart = s.Cart.Select(l => l.Book).ToHashSet();
             var page = new JsonArray();
-            foreach (var (b, personal) in books.Skip((index - 1) * PageSize).Take(PageSize))
+            // A page past the end is empty; the check comes first, so a huge index cannot overflow the offset.
+            var rows = index > lastIndex ? Enumerable.Empty<(SampleBook, PersonalBook?)>() : books.Skip((index - 1) * PageSize).Take(PageSize);
+            foreach (var (b, personal) in rows)
                 page.Add(Shapes.Book(b, new Shapes.Flags(read.Contains(b), wish.Contains(b), cart.Contains(b), pref.Contains(b)), personal));
             return Shapes.Bookshelf(page, books.Count, index, lastIndex);
         });
@@ -313,7 +330,7 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
         if (codeValue.Length == 0 || !TryParseCode(codeValue, out var code)) return Envelope.Error(Codes.NotFound, "Categoria non trovata.");
         if (!TryPage(r, out var index)) return Envelope.Error(Codes.BadRequest, "Numero di pagina non valido.");
         var books = BooksOf(code, Filter(r.Field("typeFilter"))).Select(b => (b, (PersonalBook?)null)).ToArray();
-        return Envelope.Ok(index > (books.Length + PageSize - 1) / PageSize ? "Nessun libro in questa pagina." : "Scaffale caricato.",
+        return Envelope.Ok(index > LastIndex(books.Length) ? "Nessun libro in questa pagina." : "Scaffale caricato.",
             Page(user, books, index));
     }
 
@@ -321,16 +338,20 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
     {
         if (!Authenticate(r, "user_id", out var user, out var refusal)) return refusal;
         var friendName = r.Field("friend_username") ?? "";
+        var type = (r.Field("type") ?? "").Trim();
         var owner = user;
         if (friendName.Length > 0 && !friendName.Equals(user.Username, StringComparison.OrdinalIgnoreCase))
         {
             owner = data.FindUserByName(friendName)!;
             if (owner is null) return Envelope.Error(Codes.NotFound, "Lettore non trovato.");
+            // Another reader's shelves follow their consent: the cart is its owner's alone, and the library and
+            // lists are shown only to a friend whom the owner has added too.
+            if (type == StandInData.CartList)
+                return Envelope.Error(Codes.Forbidden, "Il carrello è visibile solo al suo proprietario.");
             if (!data.AreFriends(user.UserId, owner.UserId))
-                return Envelope.Error(Codes.Forbidden, "Puoi visitare solo le librerie dei tuoi amici.");
+                return Envelope.Error(Codes.Forbidden, "Puoi visitare solo le librerie degli amici che ti hanno aggiunto a loro volta.");
         }
         if (!TryPage(r, out var index)) return Envelope.Error(Codes.BadRequest, "Numero di pagina non valido.");
-        var type = (r.Field("type") ?? "").Trim();
         (SampleBook, PersonalBook?)[] books;
         switch (type)
         {

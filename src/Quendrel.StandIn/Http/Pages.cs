@@ -23,8 +23,9 @@ internal sealed class Pages(StandInData data, TokenStore tokens)
     private SampleUser? SignedIn(ApiRequest r)
     {
         var (status, owner) = tokens.Check(r.QueryValue("auth_token"));
-        if (status != TokenStore.Status.Valid || owner is null || owner != r.QueryValue("user_id")) return null;
-        return data.FindUser(owner);
+        var user = status == TokenStore.Status.Valid && owner is not null && owner == r.QueryValue("user_id") ? data.FindUser(owner) : null;
+        r.TokenRefused = user is null;
+        return user;
     }
 
     private static HtmlReply LoginNeeded() => new(Document("Quendrel - Accesso richiesto",

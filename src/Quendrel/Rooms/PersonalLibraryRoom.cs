@@ -5,8 +5,9 @@ using Quendrel.SceneLoading;
 namespace Quendrel.Rooms;
 
 /// <summary>
-/// "PersonalLibrary" and "FriendLibrary": a reading room with five shelves of the owner's lists (the books owned,
-/// the wishlist, the read list, the preferred list and the cart), each asked for at start. In the reader's own
+/// "PersonalLibrary" and "FriendLibrary": a reading room with shelves of the owner's lists (the books owned, the
+/// wishlist, the read list, the preferred list and, in the reader's own library only, the cart: a cart is its
+/// owner's alone), each asked for at start. In the reader's own
 /// library a scenery list changes the sky (built-in skies and the reader's uploaded 360-degree images) and the
 /// friends totems stand for the reader's friends: a totem's "Visita" opens that friend's library.
 /// </summary>
@@ -21,8 +22,14 @@ public static class PersonalLibraryRoom
     public static readonly (string Code, string Name)[] Lists =
     {
         ("library", "Libri posseduti"), ("wishlist", "Lista dei desideri"), ("read", "Libri letti"),
-        ("prefered", "Preferiti"), ("cart", "Carrello"),
+        ("prefered", "Preferiti"), (CartList, "Carrello"),
     };
+
+    /// <summary>The list kind of the cart shelf, which only the reader's own library has.</summary>
+    public const string CartList = "cart";
+
+    /// <summary>The shelves of the reader's own library, or of a friend's (every list but the cart).</summary>
+    public static (string Code, string Name)[] ListsOf(bool friend) => friend ? Lists.Where(l => l.Code != CartList).ToArray() : Lists;
 
     /// <summary>The built-in skies of the scenery list, and the category they are listed under.</summary>
     public const string BuiltInSkies = "Cieli";
@@ -60,13 +67,14 @@ public static class PersonalLibraryRoom
 
         var hall = new SceneObject("Shelves");
         var holders = new List<BookshelfDataContainer>();
-        for (var s = 0; s < Lists.Length; s++)
+        var lists = ListsOf(friend);
+        for (var s = 0; s < lists.Length; s++)
         {
-            var x = (s - (Lists.Length - 1) / 2f) * 4.2f;
+            var x = (s - (lists.Length - 1) / 2f) * 4.2f;
             var shelf = ShelfBuilder.Build(s, hall.Transform, new Vector3(x, 0, Depth - 0.5f), 0, assets.BookshelfRetrieved, null,
                 assets.BookTypeFilter, reading.Opener, covers);
-            shelf.Holder.codeValue = Lists[s].Code;
-            shelf.Holder.category!.Text = Lists[s].Name;
+            shelf.Holder.codeValue = lists[s].Code;
+            shelf.Holder.category!.Text = lists[s].Name;
             var holder = shelf.Holder;
             shelf.Next.OnClick.AddPersistent(() => { pages.IncrementBookshelfIndex(holder); pages.RetrievePersonalBooks(holder); });
             shelf.Previous.OnClick.AddPersistent(() => { pages.DecrementBookshelfIndex(holder); pages.RetrievePersonalBooks(holder); });

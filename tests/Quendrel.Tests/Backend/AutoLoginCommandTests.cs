@@ -111,11 +111,12 @@ public class AutoLoginCommandTests : IClassFixture<StandInFixture>, IDisposable
         Command(EndpointsContainer.AutoLogin.HOME_VIEW_API, panel).Execute();
         Assert.True(world.StepUntilReal(Idle, Patience));
 
-        Assert.Equal(Backend.BaseUrl + "/autoLogin_home_vr?user_id=7%26auth_token%3Dstolen&auth_token=a%2Bb%2Fc%3Dd%23e",
-            Assert.Single(Engine.LoadedAddresses));
-        var received = Backend.Received.Last(r => r.Path == "/autoLogin_home_vr");
+        var address = Assert.Single(Engine.LoadedAddresses);
+        Assert.Equal(Backend.BaseUrl + "/autoLogin_home_vr?user_id=7%26auth_token%3Dstolen&auth_token=a%2Bb%2Fc%3Dd%23e", address);
+        // Read back the way a server splits a query (the stand-in keeps nothing of a request whose token it refused).
+        var query = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query);
         Assert.Equal(new[] { ("user_id", "7&auth_token=stolen"), ("auth_token", "a+b/c=d#e") },
-            received.Query.Select(q => (q.Name, q.Value)));
+            query.AllKeys.Select(k => (k!, query[k]!)));
     }
 
     [Fact]

@@ -182,8 +182,12 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
         var totem = road.World.AllObjects(false).First(o => o.Name == "TotemVisitButton");
         UISystem.Of(road.World).Click(totem);
         road.Arrive(PersonalLibraryRoom.FriendSceneName);
-        road.Until(() => road.On("/api/get_my_books_vr").Count == 10, "the friend's shelves");
+        // Every list but the cart, which is its owner's alone: the friend's library has no cart shelf and asks for none.
+        road.Until(() => road.On("/api/get_my_books_vr").Count == 9, "the friend's shelves");
         Assert.All(road.On("/api/get_my_books_vr").Skip(5), r => Assert.Equal(friends[0].Username, r.FormValue("friend_username")));
+        Assert.Equal(PersonalLibraryRoom.Lists.Select(l => l.Code).Where(c => c != PersonalLibraryRoom.CartList),
+            road.On("/api/get_my_books_vr").Skip(5).Select(r => r.FormValue("type")));
+        Assert.Null(road.World.Find("Shelf_4"));
         road.Until(() => road.Path("Shelf_0/Book_0").ActiveSelf, "the friend's books");
         Assert.Equal("La biblioteca di " + friends[0].Username, road.Get<Label>("OwnerTitle").Text);
         Assert.Equal("Friend-" + friends[0].UserId, road.Assets.Library.FriendFilter.data);
