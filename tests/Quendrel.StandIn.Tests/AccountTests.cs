@@ -61,7 +61,7 @@ public class AccountTests
     }
 
     [Fact]
-    public async Task Expired_token_is_replaced_by_the_next_login_and_logout_revokes_the_token()
+    public async Task Expired_token_is_replaced_by_the_next_login_and_logout_ends_the_session_like_an_expiry()
     {
         await using var b = await StandInBackend.StartAsync();
         using var c = new StandInClient(b);
@@ -77,7 +77,15 @@ public class AccountTests
         Reply.Ok(await c.PostJsonAsync("/api/get_user_details_vr", ("user_id", reader.UserId), ("auth_token", second)));
 
         Reply.Ok(await c.PostJsonAsync("/api/logout_vr", ("user_id", reader.UserId), ("auth_token", second)));
-        Reply.IsError(await c.PostJsonAsync("/api/get_user_details_vr", ("user_id", reader.UserId), ("auth_token", second)), "003");
+        // An ended session answers "002" like an expired one, which sends the reader back to the login room.
+        Reply.IsError(await c.PostJsonAsync("/api/get_user_details_vr", ("user_id", reader.UserId), ("auth_token", second)), "002");
+        Reply.IsError(await c.PostJsonAsync("/api/populate_cart_vr", ("user_id", reader.UserId), ("auth_token", second),
+            ("action", "add"), ("id_product", b.Data.Books[0].Id)), "002");
+        Reply.IsError(await c.PostJsonAsync("/api/token_validation", ("user_id", reader.UserId)), "002");
+        // The next login opens a new session.
+        var third = (string)(await c.LoginAsync(reader))["auth_token"]!;
+        Assert.NotEqual(second, third);
+        Reply.Ok(await c.PostJsonAsync("/api/get_user_details_vr", ("user_id", reader.UserId), ("auth_token", third)));
     }
 
     [Fact]

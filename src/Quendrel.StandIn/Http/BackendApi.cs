@@ -41,7 +41,7 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
 
     /// <summary>
     /// Checks <c>auth_token</c> (and, when <paramref name="userIdField"/> is given, that the token belongs to that user id).
-    /// Missing, unknown or foreign tokens answer "003"; an expired token answers "002".
+    /// Missing, unknown or foreign tokens answer "003"; an expired token, or one whose session was ended by logout, answers "002".
     /// </summary>
     private bool Authenticate(ApiRequest r, string? userIdField, out SampleUser user, out Reply refusal)
     {

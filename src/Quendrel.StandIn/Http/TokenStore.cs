@@ -4,7 +4,8 @@ namespace Quendrel.StandIn;
 
 /// <summary>
 /// The readers' session tokens. Each reader has at most one current token; login hands out the current one, or a new one
-/// when there is none or it has expired. An expired token stays known so that calls made with it answer "002".
+/// when there is none or it has expired. An expired token, and the token of a session ended by logout, stay known so
+/// that calls made with them answer "002" (log in again), as a real backend treats an ended session.
 /// </summary>
 internal sealed class TokenStore
 {
@@ -35,11 +36,13 @@ internal sealed class TokenStore
         }
     }
 
+    /// <summary>Ends the session of a token (logout): the token is no longer current and answers like an expired one.</summary>
     public void Revoke(string token)
     {
         lock (_gate)
         {
-            if (!_tokens.Remove(token, out var entry)) return;
+            if (!_tokens.TryGetValue(token, out var entry)) return;
+            _tokens[token] = (entry.UserId, true);
             if (_current.TryGetValue(entry.UserId, out var cur) && cur == token) _current.Remove(entry.UserId);
         }
     }

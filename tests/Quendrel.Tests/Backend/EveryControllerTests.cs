@@ -86,17 +86,28 @@ public class EveryControllerTests(StandInHost host)
     public static TheoryData<string> NullDataCases() => ControllerCases.Data(ControllerCases.All.Where(c => c != "UrlPdf"));
 
     [Theory]
-    [InlineData("Profile", true)]
-    [InlineData("Cart", true)]
-    [InlineData("List", false)]
-    [InlineData("PersonalBooks", false)]
-    [InlineData("Bookshelf", false)]
-    [InlineData("RetrieveFriends", false)]
-    public void Reply_code_002_loads_Login_alone_only_for_the_cart_and_the_profile(string name, bool loadsLogin)
+    [InlineData("Profile", true, false)]
+    [InlineData("Cart", true, false)]
+    [InlineData("List", false, false)]
+    [InlineData("PersonalBooks", false, false)]
+    [InlineData("Bookshelf", false, false)]
+    [InlineData("RetrieveFriends", false, false)]
+    [InlineData("Profile", true, true)]
+    [InlineData("Cart", true, true)]
+    [InlineData("List", false, true)]
+    public void Reply_code_002_loads_Login_alone_only_for_the_cart_and_the_profile(string name, bool loadsLogin, bool loggedOut)
     {
         using var w = World(name);
         var p = ControllerCases.Make(name, w);
-        w.Backend.ExpireToken(w.Reader.UserId);
+        if (loggedOut)
+        {
+            // A session the reader ended answers like an expired one.
+            var logout = w.Add<LogoutController>(x => x.loginDataSO = w.Login);
+            logout.Logout();
+            w.UntilDone(() => logout._request, "the logout");
+            Assert.Equal("000", logout._logoutModel!.responseCode);
+        }
+        else w.Backend.ExpireToken(w.Reader.UserId);
         p.Start();
         w.UntilDone(p.Request, name + " request");
         w.World.StepFrames(2);
