@@ -41,8 +41,20 @@ public class VBookController : Component
         _eventToFire?.RaiseEvent();
     }
 
-    /// <summary>A media address as a log line may show it: without query or fragment, which can carry tokens.</summary>
-    private static string ForLog(string address) => address.Length == 0 ? "" : WebAddress.ForLog(address);
+    /// <summary>
+    /// A scene's picture address as a log line may show it. A web address loses its query and fragment, which can
+    /// carry tokens; a plain path ("a.jpg") is shown as it is, since nothing in it can be secret (whether it can be
+    /// fetched is decided where it is fetched). A path with a query, a fragment, user information or control
+    /// characters is shown only by its kind.
+    /// </summary>
+    internal static string ForLog(string address)
+    {
+        if (address.Length == 0) return "";
+        if (WebAddress.IsHttpOrHttps(address)) return WebAddress.ForLog(address);
+        foreach (var c in address)
+            if (c is '?' or '#' or '@' || char.IsControl(c)) return $"({WebAddress.DescribeScheme(address)}, not shown)";
+        return address;
+    }
 
     protected override void OnDestroyed() => _request?.Dispose();
 }

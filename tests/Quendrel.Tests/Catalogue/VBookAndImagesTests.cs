@@ -44,6 +44,20 @@ public class VBookAndImagesTests(StandInHost host)
         Assert.Equal(2, w.On("/api/get_vbook").Count);
     }
 
+    [Theory]
+    [InlineData("a.jpg", "a.jpg")]
+    [InlineData("scene/bosco 01.jpg", "scene/bosco 01.jpg")]
+    [InlineData("http://127.0.0.1:5000/media/360/a.jpg?auth_token=segreto#x", "http://127.0.0.1:5000/media/360/a.jpg")]
+    [InlineData("https://user:segreto@host/a.jpg", "https://host/a.jpg")]
+    [InlineData("a.jpg?auth_token=segreto", "(no scheme, not shown)")]
+    [InlineData("ftp://user:segreto@host/a.jpg", "(scheme \"ftp\", not shown)")]
+    [InlineData("a.jpg\n[error] forged", "(no scheme, not shown)")]
+    [InlineData("", "")]
+    public void A_scene_picture_is_logged_as_it_is_unless_a_part_of_it_could_be_secret(string address, string logged)
+    {
+        Assert.Equal(logged, VBookController.ForLog(address));
+    }
+
     [Fact]
     public void An_empty_id_is_sent_as_it_is_and_the_answer_is_stored_and_announced()
     {
