@@ -3,7 +3,7 @@ using Quendrel;
 /// <summary>
 /// Opens one of the shop's pages (checkout, home, statistics) already signed in: builds the page address from
 /// its template and the login record's user id and token, and loads it into the command's web view panel once
-/// the panel is ready. The query values are escaped, and the address (it carries the token) is never logged.
+/// the panel is ready, once. The query values are escaped, and the address (it carries the token) is never logged.
 /// </summary>
 public class AutoLoginCommand : ICommand
 {
@@ -21,7 +21,10 @@ public class AutoLoginCommand : ICommand
         if (!ResetCartURL()) return;
         AddUserLoginDataToURL();
         SetURLToWebView();
-        _ = LoadURLToWebView();
+        // A panel that is not ready yet loads its initial address, the one just built, as soon as it is: loading
+        // it again afterwards would open the page (and send the reader's token) twice. Runs before the panel is
+        // ready so load the address built last, once.
+        if (_webViewPanel.IsInitialized) _ = LoadURLToWebView();
     }
 
     /// <summary>Starts again from the chosen page's template, so repeated runs never stack values.</summary>

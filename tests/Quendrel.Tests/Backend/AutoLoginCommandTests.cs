@@ -120,20 +120,25 @@ public class AutoLoginCommandTests : IClassFixture<StandInFixture>, IDisposable
     }
 
     [Fact]
-    public void Runs_before_the_panel_is_ready_each_load_the_address_built_last()
+    public void Runs_before_the_panel_is_ready_load_the_address_built_last_once()
     {
         Engine.InitializationFrames = 3;
         var panel = Panel();
         var command = Command(EndpointsContainer.AutoLogin.HOME_VIEW_API, panel);
         login.loginData = new LoginData { user_id = "1", auth_token = "first" };
         command.Execute();
-        login.loginData = new LoginData { user_id = "2", auth_token = "second" };
+        SignIn(Backend.Data.Reader.UserId);
         command.Execute();
         Assert.Empty(Engine.Loads);
         Assert.True(world.StepUntil(() => panel.IsInitialized, 20));
+        Assert.True(world.StepUntilReal(() => Idle() && panel.WebView.Title.Length > 0, Patience));
+        world.StepFrames(3);
 
-        var last = Backend.BaseUrl + "/autoLogin_home_vr?user_id=2&auth_token=second";
-        Assert.Equal(new[] { last, last, last }, Engine.LoadedAddresses); // the panel's first load, then both waits
+        var last = Backend.BaseUrl + "/autoLogin_home_vr?user_id=" + Backend.Data.Reader.UserId + "&auth_token=" + login.loginData.auth_token;
+        Assert.Equal(new[] { last }, Engine.LoadedAddresses);
+        // The page, and with it the reader's token, reached the backend once.
+        Assert.Single(Backend.Received, r => r.Path == "/autoLogin_home_vr");
+        Assert.Equal("Quendrel - Home", panel.WebView.Title);
     }
 
     [Fact]
