@@ -57,6 +57,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     /// <summary>Sets the colour the state tints apply to (use instead of writing the graphic's colour directly).</summary>
     public void SetBaseColor(Color c) { baseColor = c; Refresh(); }
+
+    /// <summary>The colour the state tints apply to (the target graphic's own colour until one is set).</summary>
+    public Color BaseColor => baseColor ?? (TargetGraphic ?? SceneObject.GetComponent<Graphic>())?.Color ?? Color.White;
 }
 
 /// <summary>A clickable button; its click event is wired by the rooms and by code.</summary>

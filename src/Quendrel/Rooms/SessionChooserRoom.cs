@@ -51,6 +51,8 @@ public static class SessionChooserRoom
         var view = modeObject.AddComponent<SessionModeView>();
         view.modeLabel = modeLabel;
         view.enterButton = enter;
+        view.sharedButton = shared;
+        view.singleButton = single;
         shared.OnClick.AddPersistent(selector.SetSharedGameMode);
         shared.OnClick.AddPersistent(view.Refresh);
         single.OnClick.AddPersistent(selector.SetSingleGameMode);

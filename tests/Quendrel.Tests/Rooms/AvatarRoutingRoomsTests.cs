@@ -144,12 +144,30 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
         game.Click(SessionChooserRoom.EnterButtonName);
         Assert.Equal(new[] { "SessionChooser" }, game.Requested);
 
+        // The chosen mode's button carries the mark and the chosen colour; the other one is a plain button.
+        var shared = game.Get<Button>(SessionChooserRoom.SharedButtonName);
+        var single = game.Get<Button>(SessionChooserRoom.SingleButtonName);
+        void Chosen(Button? which)
+        {
+            foreach (var (button, caption) in new[] { (shared, "Condivisa"), (single, "Singola") })
+            {
+                var on = button == which;
+                Assert.Equal(on ? SessionModeView.ChosenMark + caption : caption, UIFactory.CaptionOf(button)!.Text);
+                Assert.Equal(on ? SessionModeView.ChosenColor : UIFactory.ButtonColor, button.BaseColor);
+            }
+        }
+        Chosen(null);
+
         game.Click(SessionChooserRoom.SharedButtonName);
         Assert.Equal(GameMode.Shared, GameMode.gameMode);
         Assert.Equal(SessionModeView.SharedText, label.Text);
+        Chosen(shared);
         game.Click(SessionChooserRoom.SingleButtonName);
         Assert.Equal(GameMode.Single, GameMode.gameMode);
         Assert.Equal(SessionModeView.SingleText, label.Text);
+        Chosen(single);
+        game.Click(SessionChooserRoom.SingleButtonName);
+        Chosen(single);
         Assert.True(enter.Interactable);
 
         game.Click(SessionChooserRoom.EnterButtonName);
