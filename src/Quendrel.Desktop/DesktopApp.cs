@@ -139,7 +139,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         w.Step(dt);
         if (quitting) return;
 
-        renderer.Prepare();
+        renderer.Prepare(screen);
         Rl.BeginDrawing();
         renderer.Draw((int)screen.X, (int)screen.Y);
         foreach (var path in pendingShots)

@@ -64,11 +64,15 @@ public sealed class SceneRenderer : IDisposable
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
 
-    /// <summary>Work that must happen outside the frame's drawing: canvas pictures. Call before BeginDrawing.</summary>
-    public void Prepare()
+    /// <summary>
+    /// Work that must happen outside the frame's drawing: canvas pictures. Call before BeginDrawing. With the
+    /// window's size, overlay canvases are first laid out in the window's own pixels.
+    /// </summary>
+    public void Prepare(Vector2? screen = null)
     {
         Stats.Reset();
         Index.Refresh();
+        if (screen is { } size) FitOverlays(size);
         Canvases.Update(Index, world.Clock.FrameCount);
         Stats.CanvasesRendered = Canvases.RenderedThisFrame;
         Stats.DrawCalls += Canvases.RenderedThisFrame;
@@ -376,7 +380,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex2f(dst.X + x * sx, dst.Y + y * sy);
     }
 
-    /// <summary>Where an overlay canvas lands on the screen: scaled to fit, centred.</summary>
+    /// <summary>
+    /// Overlay canvases take the window's size in pixels, so what they anchor to a corner or an edge (the frame
+    /// rate, the version) stays there at any window shape instead of in a letterbox of the canvas' own shape.
+    /// </summary>
+    private void FitOverlays(Vector2 screen)
+    {
+        var size = new Vector2(MathF.Max(1, MathF.Round(screen.X)), MathF.Max(1, MathF.Round(screen.Y)));
+        var list = Index.Canvases;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAlive && IsOverlay(c) && c.PixelSize != size) c.PixelSize = size;
+        }
+    }
+
+    /// <summary>Where an overlay canvas lands on the screen: the whole window once fitted; before that, scaled to fit, centred.</summary>
     public static Rect OverlayRect(Canvas c, Vector2 screen)
     {
         var size = new Vector2(Math.Max(1, c.PixelSize.X), Math.Max(1, c.PixelSize.Y));

@@ -74,7 +74,8 @@ public static class ManagersRoom
     {
         var size = new Vector2(1280, 720);
         var canvas = UIFactory.Canvas("OverlayCanvas", size, 1f, Vector3.Zero, Vector3.Zero);
-        // Drawn flat over whatever camera shows the world; nothing on it takes the pointer.
+        // Drawn flat over whatever camera shows the world, in the window's own pixels (the window sets the canvas'
+        // size), so the frame rate and the version keep to their corners; nothing on it takes the pointer.
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 100;
         var root = canvas.Transform;
@@ -95,9 +96,21 @@ public static class ManagersRoom
         var fps = UIFactory.Label("FpsLabel", root, "", size.X - 176, 16, 160, 60, 20, TextAlignment.TopRight);
         fps.RichText = false;
         fps.SceneObject.AddComponent<DisplayFPS>();
+        Corner(fps, new Vector2(1, 0), new Vector2(-16, 16));
 
         var version = UIFactory.Label("VersionLabel", root, "Quendrel v", 16, size.Y - 40, 400, 30, 16, TextAlignment.BottomLeft);
         version.RichText = false;
+        Corner(version, new Vector2(0, 1), new Vector2(16, -10));
         version.SceneObject.AddComponent<VersionDisplay>().version = version;
+    }
+
+    /// <summary>Pins a label to a corner of the canvas (0 or 1 on each axis), <paramref name="offset"/> pixels in from it.</summary>
+    private static void Corner(Label label, Vector2 corner, Vector2 offset)
+    {
+        var rt = label.SceneObject.GetComponent<RectTransform>()!;
+        var size = rt.Size;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = corner;
+        rt.AnchoredPosition = offset;
+        rt.SizeDelta = size;
     }
 }

@@ -97,6 +97,23 @@ public class GameInstallTests : IClassFixture<StandInFixture>
         Assert.Equal(InputContentType.Password, game.Get<InputField>("PasswordField").ContentType);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(600, 900)]
+    public void The_frame_rate_and_the_version_keep_to_their_corners_of_the_overlay_at_any_size(int width, int height)
+    {
+        using var game = new Installed(Backend.BaseUrl);
+        game.Get<Canvas>("OverlayCanvas").PixelSize = new System.Numerics.Vector2(width, height);
+
+        var fps = game.Get<RectTransform>("FpsLabel").Rect;
+        var version = game.Get<RectTransform>("VersionLabel").Rect;
+        var debug = game.Get<RectTransform>("DebugOverlay").Rect;
+        Assert.Equal((width - 16f, 16f), (fps.XMax, fps.Y));
+        Assert.Equal((16f, height - 10f), (version.X, version.YMax));
+        Assert.Equal((16f, 16f), (debug.X, debug.Y));
+    }
+
     [Fact]
     public void F1_shows_and_hides_the_debug_panel_which_lists_the_log_all_along()
     {
