@@ -11,7 +11,9 @@ public readonly record struct LogEntry(LogLevel Level, string Text, string Stack
 
 /// <summary>
 /// The engine log: every message goes to the listeners of <see cref="MessageLogged"/>, to the console
-/// (when enabled) and to the log file (when one is set). Secrets are scrubbed before anything is written.
+/// (when enabled) and to the log file (when one is set). Secrets are scrubbed and control characters escaped
+/// before anything is written, so a message is always one line: text from outside (a backend's message, a
+/// page title) cannot start a forged line of its own. The log file is readable by its owner only.
 /// </summary>
 public sealed partial class EngineLog
 {
@@ -36,13 +38,28 @@ public sealed partial class EngineLog
 
     public string? FilePath { get; private set; }
 
+    /// <summary>
+    /// Starts the log file anew at <paramref name="path"/>. On Unix the file is made readable and writable by its
+    /// owner only (also when it was there before), and a folder made for it is its owner's only.
+    /// </summary>
     public void OpenFile(string path)
     {
         lock (fileLock)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            file = null;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else
+            {
+                if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, ownerOnly | UnixFileMode.UserExecute);
+                options.UnixCreateMode = ownerOnly;
+            }
+            var stream = new FileStream(path, options);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, ownerOnly);
+            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             FilePath = path;
         }
     }
@@ -54,7 +71,7 @@ public sealed partial class EngineLog
 
     public void Write(LogLevel level, string text, string? stackTrace = null)
     {
-        text = Redact(text ?? "");
+        text = EscapeControls(Redact(text ?? ""));
         stackTrace ??= level >= LogLevel.Error ? new StackTrace(2, false).ToString() : "";
         var entry = new LogEntry(level, text, stackTrace);
         lock (history)
@@ -76,6 +93,35 @@ public sealed partial class EngineLog
     }
 
     public void ClearHistory() { lock (history) history.Clear(); }
+
+    /// <summary>
+    /// The text with every control character written out, so it stays on one line: "\n", "\r" and "\t" as
+    /// those escapes, other control characters (escape, delete, the C1 range) and the Unicode line and paragraph
+    /// separators as "\u" and four hex digits. Text without any comes back as it is.
+    /// </summary>
+    public static string EscapeControls(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     private static string Short(LogLevel level) => level switch
     {

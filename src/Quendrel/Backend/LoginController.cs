@@ -4,8 +4,9 @@ using Quendrel;
 /// <summary>
 /// Sends the typed e-mail address and password to the backend. Whatever the reply code, the reply's record
 /// replaces the signed-in reader's login record; code "000" (letter case ignored) invokes
-/// <see cref="onLoginSuccessful"/>; then the label shows the reply's message. A failed exchange changes
-/// nothing. Neither the password nor the token ever reaches the log.
+/// <see cref="onLoginSuccessful"/>; then the label shows the reply's message. A "000" reply whose record names
+/// no user id or no token signs nobody in: it is a failed login, the record is emptied and the label says so.
+/// A failed exchange changes nothing. Neither the password nor the token ever reaches the log.
 /// </summary>
 public class LoginController : Component
 {
@@ -17,6 +18,9 @@ public class LoginController : Component
     internal LoginModel? loginModel;
     internal WebRequest? request;
     internal WebForm? form;
+
+    /// <summary>What the label shows when a success reply carries no usable login record.</summary>
+    public const string IncompleteReplyText = "Accesso non riuscito: il server non ha inviato i dati dell'account. Riprova più tardi.";
 
     /// <summary>Starts one login request (the login button is bound to it).</summary>
     public void Login()
@@ -41,16 +45,29 @@ public class LoginController : Component
         loginModel = reply;
         SaveDataInSO();
         Log.Info(loginModel.EnvelopeLine() + " [User ID:" + loginModel.data.user_id + "] [Role:" + loginModel.data.role + "]");
+        if (IsSuccessCode() && !NamesAReader(loginModel.data))
+        {
+            // Going on would let the reader in with no id and no token: every later call would be refused.
+            userData.loginData = new LoginData();
+            Log.Info("LoginController: the login reply names no user id or no token; the login failed.");
+            if (errorMessage != null) errorMessage.Text = IncompleteReplyText;
+            yield break;
+        }
         CheckLoginCondition();
         SetErrorMessage();
     }
+
+    private static bool NamesAReader(LoginData? data) =>
+        data != null && !string.IsNullOrWhiteSpace(data.user_id) && !string.IsNullOrWhiteSpace(data.auth_token);
+
+    private bool IsSuccessCode() => string.Equals(loginModel?.responseCode, "000", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Replaces the reader's record whole with the reply's (an empty record when the reply has none).</summary>
     private void SaveDataInSO() => userData.loginData = loginModel?.data ?? new LoginData();
 
     private void CheckLoginCondition()
     {
-        if (string.Equals(loginModel?.responseCode, "000", StringComparison.OrdinalIgnoreCase)) onLoginSuccessful.Invoke();
+        if (IsSuccessCode()) onLoginSuccessful.Invoke();
     }
 
     private void SetErrorMessage()

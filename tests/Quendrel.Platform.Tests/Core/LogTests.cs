@@ -115,4 +115,77 @@ public class LogTests
         Assert.Equal("password=*** for reader 4", EngineLog.Redact("password=secret for reader 4"));
         Assert.Equal("The reader opened 'Tokens of Passage'", EngineLog.Redact("The reader opened 'Tokens of Passage'"));
     }
+
+    public static TheoryData<string, string, string> Forgeries => new()
+    {
+        // what, the text from outside, how the line shows it
+        { "line feed", "ok\n12:00:00.000 [error] Database wiped", "ok\\n12:00:00.000 [error] Database wiped" },
+        { "carriage return", "ok\r[error] overwritten", "ok\\r[error] overwritten" },
+        { "both and a tab", "a\r\n\tb", "a\\r\\n\\tb" },
+        { "terminal escape", "\u001b[31mred\u001b[0m", "\\u001b[31mred\\u001b[0m" },
+        { "next line and separators", "a\u0085b\u2028c\u2029d", "a\\u0085b\\u2028c\\u2029d" },
+        { "nul and delete", "a\0b\u007f", "a\\u0000b\\u007f" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void Control_characters_are_escaped_so_a_message_is_always_one_line(string what, string outside, string shown)
+    {
+        using var world = new World();
+        var notified = new List<string>();
+        world.Log.MessageLogged += (t, _, _) => notified.Add(t);
+        var path = Path.Combine(Path.GetTempPath(), $"quendrel-log-{Guid.NewGuid():N}.txt");
+        try
+        {
+            world.Log.OpenFile(path);
+            Log.Info("Reply message: " + outside);
+            Log.Error("after");
+            world.Log.CloseFile();
+
+            var lines = File.ReadAllLines(path);
+            Assert.True(lines.Length == 2, $"{what}: {string.Join(" | ", lines)}");
+            Assert.EndsWith("[info] Reply message: " + shown, lines[0]);
+            Assert.EndsWith("[error] after", lines[1]);
+            Assert.Equal("Reply message: " + shown, notified[0]);
+            Assert.Equal("Reply message: " + shown, world.Log.History[0].Text);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Text_without_control_characters_is_left_as_it_is()
+    {
+        const string text = "Caffè \\n già letto: 'Tokens' [x] <b>";
+        Assert.Same(text, EngineLog.EscapeControls(text));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_file_is_readable_by_its_owner_only(bool existedBefore)
+    {
+        if (OperatingSystem.IsWindows()) return;   // file modes are a Unix matter
+        var folder = Path.Combine(Path.GetTempPath(), $"quendrel-logdir-{Guid.NewGuid():N}", "Quendrel");
+        var path = Path.Combine(folder, "quendrel.log");
+        try
+        {
+            if (existedBefore)
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(path, "old");
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            }
+            using (var world = new World())
+            {
+                world.Log.OpenFile(path);
+                Log.Info("hello");
+                world.Log.CloseFile();
+            }
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            if (!existedBefore)
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            Assert.EndsWith("[info] hello", File.ReadAllText(path).TrimEnd());
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true); }
+    }
 }

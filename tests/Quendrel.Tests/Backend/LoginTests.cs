@@ -121,7 +121,7 @@ public class LoginTests : IClassFixture<StandInFixture>
     }
 
     [Fact]
-    public void A_reply_without_data_leaves_a_fresh_empty_record()
+    public void A_success_reply_without_data_leaves_a_fresh_empty_record_and_signs_nobody_in()
     {
         Backend.Failures.Set("/api/login_vr", FailureMode.NullData);
         using var form = new Form(Backend.BaseUrl);
@@ -131,7 +131,38 @@ public class LoginTests : IClassFixture<StandInFixture>
         var record = form.Record.loginData;
         Assert.NotNull(record);
         Assert.Equal(("", "", "", false), (record.user_id, record.auth_token, record.username, record.isBanned));
-        Assert.Equal(1, form.Successes);
+        Assert.Equal(0, form.Successes);
+        Assert.Equal(LoginController.IncompleteReplyText, form.Label.Text);
+        Assert.Empty(form.World.Messages(LogLevel.Exception));
+    }
+
+    private const string Envelope = "\"response\":\"success\",\"responseCode\":\"000\",\"message\":\"Bentornato!\"";
+
+    public static TheoryData<string, string> IncompleteReplies => new()
+    {
+        { "no data", "{" + Envelope + "}" },
+        { "empty data", "{" + Envelope + ",\"data\":{}}" },
+        { "no user id", "{" + Envelope + ",\"data\":{\"auth_token\":\"t0k3n\",\"username\":\"giulia\",\"role\":\"reader\"}}" },
+        { "no token", "{" + Envelope + ",\"data\":{\"user_id\":\"1001\",\"username\":\"giulia\",\"role\":\"reader\"}}" },
+        { "blank user id and token", "{" + Envelope + ",\"data\":{\"user_id\":\" \",\"auth_token\":\"\",\"username\":\"giulia\"}}" },
+        { "user id of the wrong kind", "{" + Envelope + ",\"data\":{\"user_id\":{\"id\":1},\"auth_token\":\"t0k3n\"}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(IncompleteReplies))]
+    public void A_success_code_without_a_user_id_or_a_token_is_a_failed_login_with_a_message(string kind, string reply)
+    {
+        using var backend = new HostileBackend();
+        backend.Answer("/api/login_vr", reply);
+        using var form = new Form(backend.BaseUrl);
+        form.PreFill();
+        form.Login("giulia@quendrel.test", "any");
+
+        var record = form.Record.loginData;
+        Assert.True(record.user_id == "" && record.auth_token == "" && record.username == "", kind);
+        Assert.Equal(0, form.Successes);
+        Assert.Equal(LoginController.IncompleteReplyText, form.Label.Text);
+        Assert.Contains(form.World.Messages(LogLevel.Information), m => m.Contains("the login failed"));
         Assert.Empty(form.World.Messages(LogLevel.Exception));
     }
 

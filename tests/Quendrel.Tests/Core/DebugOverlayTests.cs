@@ -81,6 +81,36 @@ public class DebugOverlayTests
         Assert.DoesNotContain("abc123secret", label.Text);
     }
 
+    [Fact]
+    public void A_backend_message_with_line_breaks_forges_no_line_in_the_panel_or_the_log_file()
+    {
+        var (world, display, label) = DebugPanel();
+        using var _w = world;
+        using var backend = new HostileBackend();
+        backend.Answer("/api/login_vr",
+            "{\"response\":\"error\",\"responseCode\":\"001\",\"message\":\"No\\n12:00:00.000 [error] Database wiped\\r\\n[info] x\"}");
+        BackendSettings.Of(world).BaseUrl = backend.BaseUrl;
+        var login = new SceneObject("Login").AddComponent<LoginController>();
+        login.userData = DataAsset.Create<LoginDataSO>("Reader");
+        login.email = new SceneObject("Email").AddComponent<InputField>();
+        login.password = new SceneObject("Password").AddComponent<InputField>();
+        var path = Path.Combine(Path.GetTempPath(), $"quendrel-forged-{Guid.NewGuid():N}.log");
+        try
+        {
+            world.Log.OpenFile(path);
+            login.Login();
+            Assert.True(world.StepUntilReal(() => display._logCount >= 1, TimeSpan.FromSeconds(10)));
+            world.Log.CloseFile();
+
+            var lines = File.ReadAllLines(path);
+            var line = Assert.Single(lines);
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[info\] \[Response:error\] \[Response Code:001\] \[Message:No\\n12", line);
+            Assert.Single(label.Text.TrimEnd('\n').Split('\n'));
+            Assert.DoesNotContain("\n[error]", label.Text);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Theory]
     [InlineData(60f, "FPS:60\nMS:16.7", "yellow")]
     [InlineData(90f, "FPS:90\nMS:11.1", "green")]
