@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
-using RlTexture = Raylib_cs.Texture2D;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Quendrel.Desktop.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
-using RlMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Quendrel.Desktop.Rendering;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quendrel.Desktop.UI;
 using Quendrel.Platform.UI;
 using Rl = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Quendrel.Desktop.Rendering;

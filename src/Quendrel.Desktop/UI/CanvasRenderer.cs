@@ -3,8 +3,8 @@ using System.Numerics;
 using Quendrel.Desktop.Rendering;
 using Quendrel.Platform.UI;
 using Rl = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlRect = Raylib_cs.Rectangle;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
 

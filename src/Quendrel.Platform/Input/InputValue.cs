@@ -45,15 +45,15 @@ internal readonly struct InputValue : IEquatable<InputValue>
         switch (Kind)
         {
             case InputValueKind.Float when typeof(T) == typeof(float):
-                { var f = V.X; return Unsafe.As<float, T>(ref f); }
+            { var f = V.X; return Unsafe.As<float, T>(ref f); }
             case InputValueKind.Float when typeof(T) == typeof(double):
-                { var d = (double)V.X; return Unsafe.As<double, T>(ref d); }
+            { var d = (double)V.X; return Unsafe.As<double, T>(ref d); }
             case InputValueKind.Vector2 when typeof(T) == typeof(Vector2):
-                { var v = AsVector2; return Unsafe.As<Vector2, T>(ref v); }
+            { var v = AsVector2; return Unsafe.As<Vector2, T>(ref v); }
             case InputValueKind.Vector3 when typeof(T) == typeof(Vector3):
-                { var v = new Vector3(V.X, V.Y, V.Z); return Unsafe.As<Vector3, T>(ref v); }
+            { var v = new Vector3(V.X, V.Y, V.Z); return Unsafe.As<Vector3, T>(ref v); }
             case InputValueKind.Quaternion when typeof(T) == typeof(Quaternion):
-                { var q = new Quaternion(V.X, V.Y, V.Z, V.W); return Unsafe.As<Quaternion, T>(ref q); }
+            { var q = new Quaternion(V.X, V.Y, V.Z, V.W); return Unsafe.As<Quaternion, T>(ref q); }
         }
         throw new InvalidOperationException($"Cannot read a {KindName(Kind)} value as {typeof(T).Name} from {owner}.");
     }

@@ -151,14 +151,21 @@ public static class JsonFill
                     return Status.WrongKind;
                 case JsonFillKind.Bool:
                     return ReadBool(element, out value);
-                case JsonFillKind.SByte: case JsonFillKind.Byte: case JsonFillKind.Int16: case JsonFillKind.UInt16:
-                case JsonFillKind.Int32: case JsonFillKind.UInt32: case JsonFillKind.Int64: case JsonFillKind.UInt64:
+                case JsonFillKind.SByte:
+                case JsonFillKind.Byte:
+                case JsonFillKind.Int16:
+                case JsonFillKind.UInt16:
+                case JsonFillKind.Int32:
+                case JsonFillKind.UInt32:
+                case JsonFillKind.Int64:
+                case JsonFillKind.UInt64:
                 {
                     var status = ReadDecimal(element, out var number);
                     if (status != Status.Ok) return status;
                     return TryIntegral(number, shape.Kind, out value) ? Status.Ok : Status.WrongKind;
                 }
-                case JsonFillKind.Single: case JsonFillKind.Double:
+                case JsonFillKind.Single:
+                case JsonFillKind.Double:
                 {
                     var status = ReadDouble(element, out var number);
                     if (status != Status.Ok) return status;

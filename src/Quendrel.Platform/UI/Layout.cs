@@ -128,9 +128,15 @@ public static class LayoutUtility
     /// <summary>Fractions (0 left/top, 0.5 middle, 1 right/bottom) of an alignment.</summary>
     internal static Vector2 Fractions(TextAlignment a) => a switch
     {
-        TextAlignment.TopLeft => new(0, 0), TextAlignment.Top => new(0.5f, 0), TextAlignment.TopRight => new(1, 0),
-        TextAlignment.Left => new(0, 0.5f), TextAlignment.Center => new(0.5f, 0.5f), TextAlignment.Right => new(1, 0.5f),
-        TextAlignment.BottomLeft => new(0, 1), TextAlignment.Bottom => new(0.5f, 1), _ => new(1, 1),
+        TextAlignment.TopLeft => new(0, 0),
+        TextAlignment.Top => new(0.5f, 0),
+        TextAlignment.TopRight => new(1, 0),
+        TextAlignment.Left => new(0, 0.5f),
+        TextAlignment.Center => new(0.5f, 0.5f),
+        TextAlignment.Right => new(1, 0.5f),
+        TextAlignment.BottomLeft => new(0, 1),
+        TextAlignment.Bottom => new(0.5f, 1),
+        _ => new(1, 1),
     };
 }
 

@@ -35,7 +35,12 @@ internal sealed class PixelCanvas
             var m = v - c;
             var (r, g, b) = (int)(h / 60) switch
             {
-                0 => (c, x, 0.0), 1 => (x, c, 0.0), 2 => (0.0, c, x), 3 => (0.0, x, c), 4 => (x, 0.0, c), _ => (c, 0.0, x),
+                0 => (c, x, 0.0),
+                1 => (x, c, 0.0),
+                2 => (0.0, c, x),
+                3 => (0.0, x, c),
+                4 => (x, 0.0, c),
+                _ => (c, 0.0, x),
             };
             return new((byte)((r + m) * 255), (byte)((g + m) * 255), (byte)((b + m) * 255));
         }

@@ -105,7 +105,7 @@ public sealed class ChromiumPanelTests : IDisposable
         Assert.True(StepUntilTitle(panel, "Prima"), $"title '{panel.WebView.Title}'");
         Assert.True(world!.StepUntilReal(() => panel.Texture.Width == 400 && Varied(panel.Texture), Patience));
         Assert.Equal(300, panel.Texture.Height);
-        Assert.Empty(world.Log.History.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(world.Log.History, e => e.Level >= LogLevel.Warning);
         Assert.Equal(trusted.BaseUrl + "/page/Prima", panel.WebView.Url);
 
         panel.WebView.LoadUrl(trusted.BaseUrl + "/page/Seconda");

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quendrel.Platform.UI;
 using Quendrel.Platform.Tests.Core;
+using Quendrel.Platform.UI;
 
 namespace Quendrel.Platform.Tests.UI;
 

@@ -20,7 +20,7 @@ public class ArenaEventCallTests(StandInHost host)
         return listener;
     }
 
-    private static GetArenaEventsData Booking(ServicesWorld w, int daysAhead, int slot) 
+    private static GetArenaEventsData Booking(ServicesWorld w, int daysAhead, int slot)
     {
         var day = DateTime.Now.Date.AddDays(daysAhead);
         return new GetArenaEventsData

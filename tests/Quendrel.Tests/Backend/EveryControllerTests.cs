@@ -66,8 +66,8 @@ public class EveryControllerTests(StandInHost host)
     {
         var data = new TheoryData<string, FailureMode>();
         foreach (var name in ControllerCases.All.Where(c => c != "Category"))
-        foreach (var mode in new[] { FailureMode.HttpError, FailureMode.MalformedJson, FailureMode.DropConnection })
-            data.Add(name, mode);
+            foreach (var mode in new[] { FailureMode.HttpError, FailureMode.MalformedJson, FailureMode.DropConnection })
+                data.Add(name, mode);
         return data;
     }
 

@@ -1,5 +1,5 @@
-using Quendrel.Platform.UI;
 using System.Numerics;
+using Quendrel.Platform.UI;
 using Quendrel.Tests.Support;
 using Quendrel.Utilities;
 using Timer = Quendrel.Utilities.Timer;

@@ -1,6 +1,6 @@
-using Quendrel.Platform.UI;
 using System.Numerics;
 using Quendrel.Input;
+using Quendrel.Platform.UI;
 using Quendrel.StandIn;
 using Quendrel.Tests.Support;
 

@@ -289,7 +289,7 @@ public class PresentationComponentTests
         Assert.Equal("anna", init._nicknameText.Text);
         channel.RaiseEvent("<b>bruno</b>");
         Assert.Equal("<b>bruno</b>", RichText.Strip(init._nicknameText.Text));
-        Assert.False(init._nicknameText.Runs.Any(r => r.Bold));
+        Assert.DoesNotContain(init._nicknameText.Runs, r => r.Bold);
 
         o.SetActive(false);
         channel.RaiseEvent("carla");
