@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// The engine clock: frame time (scaled and unscaled), game time, real time since start and frame count.

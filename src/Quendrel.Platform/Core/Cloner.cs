@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>Deep copy of a template's object tree (the engine's instantiate).</summary>
 internal static class Cloner

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>An RGBA colour with float channels from 0 to 1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// Base of every scene component. The world calls its moments in this order: created, enabled, started

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// A data asset: made once at start-up (by the asset catalogue or a room), alive for the whole run and shared

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>Base of everything the engine owns: scene objects, components and data assets.</summary>
 public abstract class EngineObject

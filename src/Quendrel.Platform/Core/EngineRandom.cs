@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>Uniform random source of the engine (seedable so tests are repeatable).</summary>
 public sealed class EngineRandom

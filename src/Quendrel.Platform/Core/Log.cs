@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 public enum LogLevel { Information, Warning, Error, Assertion, Exception }
 

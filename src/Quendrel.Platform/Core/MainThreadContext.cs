@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// Synchronization context of the engine's main thread: continuations posted from any thread run when the

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.RegularExpressions;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>A running frame routine (an iterator stepped once per frame). Yield it to wait for its end.</summary>
 public sealed partial class Routine : IYieldInstruction

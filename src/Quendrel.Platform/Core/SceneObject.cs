@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>An object of a scene: a name, a tag, a layer, a transform and an ordered list of components.</summary>
 public sealed class SceneObject : EngineObject

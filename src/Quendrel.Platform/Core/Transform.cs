@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, with its parent and ordered children.

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 internal interface IRemappable
 {

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// One running engine: scenes, clock, routines, the main-thread context, the log and the services the rooms

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Core;
 
 /// <summary>Anything a frame routine can yield that decides itself when the routine may go on.</summary>
 public interface IYieldInstruction

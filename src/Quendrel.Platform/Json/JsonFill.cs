@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Json;
 
 /// <summary>
 /// Reads a JSON document into a fresh record, member by member:

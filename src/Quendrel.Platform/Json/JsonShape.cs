@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Json;
 
 /// <summary>The kinds of value the JSON reader can fill.</summary>
 internal enum JsonFillKind

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Json;
 
 /// <summary>
 /// Writes records as JSON with the same member rules the reader uses: public fields and public properties,

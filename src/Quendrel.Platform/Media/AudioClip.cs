@@ -1,6 +1,6 @@
 using NLayer;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>How an audio clip's samples are kept.</summary>
 public enum AudioClipStorage

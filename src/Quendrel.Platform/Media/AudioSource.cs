@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>
 /// Plays audio clips on its scene object: one clip of its own (play, pause, resume, stop, seek, loop) and any

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>
 /// Where sound goes: the desktop registers a device as a world service (<c>world.SetService&lt;IAudioOutput&gt;(...)</c>);

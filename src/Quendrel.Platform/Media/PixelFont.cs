@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>A 5x7 pixel font (capitals, digits and a few signs) for pictures generated without a font file.</summary>
 internal static class PixelFont

@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>
 /// Turns encoded pictures (JPEG, PNG and the other formats the managed decoder reads) into RGBA32 textures,

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>A video made with a room: a local file (shipped with the program) or an http/https address.</summary>
 public sealed class VideoClip : EngineObject

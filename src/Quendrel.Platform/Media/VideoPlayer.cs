@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 public enum VideoSource { Url, VideoClip }
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Media;
 
 /// <summary>Reads and writes RIFF/WAVE files: integer PCM of 8, 16, 24 or 32 bits and 32-bit float.</summary>
 public static class WavFormat

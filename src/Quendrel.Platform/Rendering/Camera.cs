@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Rendering;
 
 public enum CameraClear { Skybox, SolidColor }
 

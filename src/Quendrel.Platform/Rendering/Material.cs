@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Rendering;
 
 /// <summary>Well-known shader names the desktop knows how to draw.</summary>
 public static class Shaders

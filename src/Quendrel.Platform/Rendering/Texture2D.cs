@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Rendering;
 
 /// <summary>
 /// A texture: decoded RGBA32 pixels, top row first. The desktop uploads it to the graphics card whenever

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Scenes;
 
 /// <summary>An open scene: its name, build path and root objects.</summary>
 public sealed class Scene

@@ -1,6 +1,6 @@
 using Quendrel.Platform.UI;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>One avatar the avatar service offers: the index's {id, name, url}.</summary>
 [Serializable]

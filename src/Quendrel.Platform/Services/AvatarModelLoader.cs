@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.RegularExpressions;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>The outcome of one avatar model download: the .glb bytes, or why there are none.</summary>
 public sealed record AvatarModelDownload(bool Success, byte[] Bytes, string Error)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>What a web view panel asks its browser engine for when it makes its page.</summary>
 /// <param name="Width">Page width in pixels (the panel's picture width).</param>

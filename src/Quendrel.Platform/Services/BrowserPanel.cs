@@ -2,7 +2,7 @@ using System.Numerics;
 using Quendrel.Platform.Input;
 using Quendrel.Platform.UI;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>
 /// A web view panel: an embedded browser page drawn into <see cref="Texture"/> and shown on a raw image of a

@@ -3,7 +3,7 @@ using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>The pictures a web view panel shows without a real browser, and the page-title reader.</summary>
 public static partial class BrowserPicture

@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>
 /// Settings every web view of a world shares: the user agent (desktop or mobile) and whether pages may use the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Services;
 
 /// <summary>One address a stand-in page was asked to show (kept in memory for tests; never logged).</summary>
 /// <param name="Address">The address as given (it may carry a token in its query).</param>

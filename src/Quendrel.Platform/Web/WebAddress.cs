@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Web;
 
 /// <summary>Checks and log-safe forms of web addresses.</summary>
 public static class WebAddress

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Web;
 
 /// <summary>
 /// Text fields for a form POST, kept in the order they were added (duplicates allowed) and sent as

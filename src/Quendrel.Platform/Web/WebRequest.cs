@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Web;
 
 /// <summary>How a web request ended.</summary>
 public enum WebRequestResult

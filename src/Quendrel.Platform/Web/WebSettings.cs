@@ -1,4 +1,4 @@
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Web;
 
 /// <summary>Process-wide settings of the web layer.</summary>
 public static class WebSettings

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Collisions;
 
 /// <summary>A box of <see cref="Size"/> (local units) around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Collisions;
 
 /// <summary>
 /// Base of every collider: solid or trigger, on its object's layer, placed by its object's transform (position,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Collisions;
 
 /// <summary>
 /// The physics of one world: queries against the enabled colliders of active objects, and trigger moments.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quendrel.Platform;
+namespace Quendrel.Platform.Collisions;
 
 /// <summary>
 /// A collider's shape in world space. Two kinds cover every collider: an oriented box, and a "round" shape, the
