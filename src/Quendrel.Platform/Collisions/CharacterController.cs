@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.Collisions;
 
-[Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
-
 /// <summary>
 /// An upright capsule that moves its object with <see cref="Move"/>: the motion is cut into steps no longer than
 /// a third of the radius; after each step the capsule is pushed out of every solid collider it sinks into, along

@@ -1,10 +1,5 @@
 namespace Quendrel.Platform.Core;
 
-internal interface IRemappable
-{
-    object CloneRemapped(Func<object?, object?> remap);
-}
-
 /// <summary>
 /// An event wired by the rooms: persistent handlers (set when a room is built, like a scene file's wiring) plus
 /// runtime listeners. Invoking calls persistent handlers first, then runtime listeners, each in order.
@@ -88,25 +83,5 @@ public class WiredEvent<T> : IRemappable
         copy.persistent = persistent.Select(h => (Action<T>)DelegateRemap.Remap(h, remap)).ToList();
         copy.runtime = new List<Action<T>>();
         return copy;
-    }
-}
-
-internal static class DelegateRemap
-{
-    /// <summary>Rebinds a delegate whose target is an object of a copied template to the matching copy.</summary>
-    public static Delegate Remap(Delegate d, Func<object?, object?> remap)
-    {
-        var list = d.GetInvocationList();
-        Delegate? result = null;
-        foreach (var part in list)
-        {
-            var target = part.Target;
-            var mapped = target is EngineObject ? remap(target) : target;
-            var rebound = ReferenceEquals(mapped, target) || mapped == null
-                ? part
-                : Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
-            result = Delegate.Combine(result, rebound);
-        }
-        return result ?? d;
     }
 }

@@ -201,12 +201,12 @@ public sealed class World : IDisposable
         if (handlers == null) return;
         if (handlers.HasSingleTarget)
         {
-            try { handlers(arg); } catch (Exception ex) { Quendrel.Platform.Log.Exception(ex); }
+            try { handlers(arg); } catch (Exception ex) { Quendrel.Platform.Core.Log.Exception(ex); }
             return;
         }
         foreach (var h in handlers.GetInvocationList())
         {
-            try { ((Action<T>)h)(arg); } catch (Exception ex) { Quendrel.Platform.Log.Exception(ex); }
+            try { ((Action<T>)h)(arg); } catch (Exception ex) { Quendrel.Platform.Core.Log.Exception(ex); }
         }
     }
 

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.Input;
 
-public enum GamepadStick { Left, Right }
-public enum GamepadTrigger { Left, Right }
-
-public enum GamepadButton
-{
-    South, East, West, North,
-    LeftShoulder, RightShoulder,
-    Start, Select,
-    LeftStickPress, RightStickPress,
-    DpadUp, DpadDown, DpadLeft, DpadRight,
-}
-
 /// <summary>
 /// A gamepad. Controls: "leftStick" and "rightStick" (with "up", "down", "left", "right", "x", "y"), "dpad"
 /// (the same children), "buttonSouth", "buttonEast", "buttonWest", "buttonNorth", "leftShoulder",

@@ -3,17 +3,6 @@ using System.Numerics;
 namespace Quendrel.Platform.Input;
 
 /// <summary>
-/// How an action turns control changes into callbacks.
-/// Button: started then performed when a bound control is pressed, canceled when it is released.
-/// Value: started then performed when the value leaves its rest value, performed on every change, canceled
-/// (with the rest value) when it comes back to rest; among several actuated controls the most actuated wins.
-/// PassThrough: performed on every change of any bound control, with that control's value.
-/// </summary>
-public enum InputActionType { Value, Button, PassThrough }
-
-public enum InputActionPhase { Disabled, Waiting, Started, Performed, Canceled }
-
-/// <summary>
 /// One action of an action map: its bindings, its phase and its callbacks. Enabled actions are processed once
 /// per frame by the world's <see cref="InputSystem"/>; callbacks run on the main thread during that update, in
 /// the order they were subscribed. An action enabled without an initial state check ignores a control that is

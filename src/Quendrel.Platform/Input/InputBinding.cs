@@ -51,23 +51,3 @@ public sealed class InputBinding
 
     public override string ToString() => IsComposite ? $"{Name} ({Path})" : IsPartOfComposite ? $"{Name}: {Path}" : Path ?? "";
 }
-
-/// <summary>A device a control scheme asks for ("&lt;Keyboard&gt;").</summary>
-public readonly record struct InputDeviceRequirement(string ControlPath, bool IsOptional, bool IsOR);
-
-/// <summary>A named set of devices ("Keyboard&amp;Mouse"); bindings belong to it through its binding group.</summary>
-public sealed class InputControlScheme
-{
-    public InputControlScheme(string name, string bindingGroup, IReadOnlyList<InputDeviceRequirement> deviceRequirements)
-    {
-        Name = name;
-        BindingGroup = bindingGroup;
-        DeviceRequirements = deviceRequirements;
-    }
-
-    public string Name { get; }
-    public string BindingGroup { get; }
-    public IReadOnlyList<InputDeviceRequirement> DeviceRequirements { get; }
-
-    public override string ToString() => Name;
-}

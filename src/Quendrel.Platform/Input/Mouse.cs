@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.Input;
 
-public enum MouseButton { Left, Right, Middle }
-
 /// <summary>
 /// The mouse (also answers to "&lt;Pointer&gt;"). Controls: "position" (window pixels, origin top-left, y down,
 /// like the UI), "delta" (motion since the previous frame, x right and y up, so moving the mouse away from the

@@ -1,18 +1,5 @@
 namespace Quendrel.Platform.Media;
 
-public enum VideoSource { Url, VideoClip }
-
-/// <summary>Where a video player draws its pictures.</summary>
-public enum VideoRenderMode
-{
-    /// <summary>Into a texture property of a material: the target renderer's, else <see cref="VideoPlayer.TargetMaterial"/>.</summary>
-    MaterialOverride,
-    /// <summary>Into <see cref="VideoPlayer.TargetTexture"/>, at that texture's size.</summary>
-    RenderTexture,
-    /// <summary>Only into <see cref="VideoPlayer.Texture"/>, for code to read.</summary>
-    APIOnly,
-}
-
 /// <summary>
 /// Plays a video from an http/https address or a room's clip. <see cref="Prepare"/> opens it through the
 /// world's <see cref="IVideoDecoder"/>; once its facts and first picture are there it is prepared
@@ -385,46 +372,5 @@ public class VideoPlayer : Component
         Unprepare();
         var world = SceneObject?.World ?? World.Current;
         if (world != null) VideoSystem.Of(world).Unregister(this);
-    }
-}
-
-/// <summary>The world's video clock: advances every registered player at the start of a frame and draws after it.</summary>
-public sealed class VideoSystem
-{
-    private readonly World world;
-    private readonly List<VideoPlayer> players = new();
-
-    private VideoSystem(World world)
-    {
-        this.world = world;
-        world.BeforeFrame += Advance;
-        world.AfterFrame += Present;
-    }
-
-    public static VideoSystem Of(World world) => world.GetOrAddService(() => new VideoSystem(world));
-
-    /// <summary>The registered decoder, or the stand-in.</summary>
-    public IVideoDecoder Decoder => world.GetService<IVideoDecoder>() ?? StandInVideoDecoder.Instance;
-
-    internal void Register(VideoPlayer player)
-    {
-        if (!players.Contains(player)) players.Add(player);
-    }
-
-    internal void Unregister(VideoPlayer player) => players.Remove(player);
-
-    private void Advance()
-    {
-        double dt = world.Clock.DeltaTime;
-        foreach (var p in players.ToArray())
-        {
-            if (!EngineObject.Alive(p)) { players.Remove(p); continue; }
-            p.Advance(dt);
-        }
-    }
-
-    private void Present()
-    {
-        foreach (var p in players.ToArray()) p.Present();
     }
 }

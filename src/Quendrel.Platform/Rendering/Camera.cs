@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.Rendering;
 
-public enum CameraClear { Skybox, SolidColor }
-
 /// <summary>A perspective camera. The enabled camera with the highest depth draws the world.</summary>
 public class Camera : Component
 {
@@ -45,10 +43,4 @@ public class Camera : Component
         var ny = local.Y / (local.Z * tan);
         return new Vector3((nx + 1f) / 2f * screenSize.X, (1f - ny) / 2f * screenSize.Y, local.Z);
     }
-}
-
-/// <summary>A ray: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

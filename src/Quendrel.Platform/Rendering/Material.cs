@@ -1,16 +1,5 @@
 namespace Quendrel.Platform.Rendering;
 
-/// <summary>Well-known shader names the desktop knows how to draw.</summary>
-public static class Shaders
-{
-    public const string Lit = "Standard";
-    public const string Unlit = "Unlit/Texture";
-    public const string UnlitColor = "Unlit/Color";
-    /// <summary>Equirectangular (latitude-longitude) sky.</summary>
-    public const string SkyboxPanoramic = "Skybox/Panoramic";
-    public const string Transparent = "Unlit/Transparent";
-}
-
 /// <summary>A shader name, a main colour and textures by property name.</summary>
 public class Material : EngineObject
 {

@@ -56,15 +56,3 @@ public class Texture2D : EngineObject
         return t;
     }
 }
-
-/// <summary>A region of a texture used by UI images.</summary>
-public sealed class Sprite : EngineObject
-{
-    public Sprite(Texture2D texture, string name = "")
-    {
-        Texture = texture;
-        Name = name;
-    }
-
-    public Texture2D Texture { get; }
-}

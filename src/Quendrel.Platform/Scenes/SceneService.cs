@@ -1,54 +1,5 @@
 namespace Quendrel.Platform.Scenes;
 
-/// <summary>An open scene: its name, build path and root objects.</summary>
-public sealed class Scene
-{
-    internal readonly List<SceneObject> roots = new();
-
-    internal Scene(string name, string path, int buildIndex)
-    {
-        Name = name; Path = path; BuildIndex = buildIndex;
-    }
-
-    public string Name { get; }
-    public string Path { get; }
-    public int BuildIndex { get; }
-    /// <summary>True once its objects are built and awake; false while it loads and after it unloaded.</summary>
-    public bool IsLoaded { get; internal set; }
-    internal bool IsActivated { get; set; }
-    internal bool Unloading { get; set; }
-    internal bool Gone { get; set; }
-    public bool IsValid => !Gone;
-    public IReadOnlyList<SceneObject> RootObjects => roots;
-    public int RootCount => roots.Count;
-    public override string ToString() => Name;
-}
-
-/// <summary>A scene the rooms can load: its name, build path and the code that builds its objects.</summary>
-public sealed record SceneDefinition(string Name, string Path, int BuildIndex, Action<Scene> Build);
-
-/// <summary>An asynchronous scene load or unload, spread over a few frames.</summary>
-public sealed class SceneOperation : IYieldInstruction
-{
-    internal int framesLeft;
-    internal int totalFrames;
-    internal Action? complete;
-
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-    public bool KeepWaiting => !IsDone;
-    public Scene Scene { get; internal set; } = null!;
-    public event Action<SceneOperation>? Completed;
-
-    internal void Finish()
-    {
-        if (IsDone) return;
-        Progress = 1f;
-        IsDone = true;
-        World.Raise(Completed, this);
-    }
-}
-
 /// <summary>
 /// The engine's scene service: scenes registered by builders, open scenes by position, an active scene,
 /// additive asynchronous loads by build path, unloads by name and single loads that replace everything.

@@ -1,22 +1,4 @@
-using Quendrel.Platform.UI;
-
 namespace Quendrel.Platform.Services;
-
-/// <summary>One avatar the avatar service offers: the index's {id, name, url}.</summary>
-[Serializable]
-public sealed class AvatarChoice
-{
-    public string id = "";
-    public string name = "";
-    public string url = "";
-}
-
-/// <summary>The avatar service's index, "{base}/index.json": {avatars: [{id, name, url}]}.</summary>
-[Serializable]
-public sealed class AvatarIndex
-{
-    public List<AvatarChoice> avatars = new();
-}
 
 /// <summary>
 /// The avatar creator: a picker of the avatars the avatar service offers. At start it fetches

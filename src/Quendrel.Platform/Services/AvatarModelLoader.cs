@@ -1,13 +1,7 @@
-using System.Net;
 using System.Text.RegularExpressions;
+using WebRequest = Quendrel.Platform.Web.WebRequest;
 
 namespace Quendrel.Platform.Services;
-
-/// <summary>The outcome of one avatar model download: the .glb bytes, or why there are none.</summary>
-public sealed record AvatarModelDownload(bool Success, byte[] Bytes, string Error)
-{
-    internal static AvatarModelDownload Fail(string error) => new(false, Array.Empty<byte>(), error);
-}
 
 /// <summary>
 /// Fetches avatar models: "{base}/{id}.glb" over http or https, capped in size and time, checked to be binary

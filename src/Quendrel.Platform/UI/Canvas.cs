@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.UI;
 
-public enum CanvasRenderMode { WorldSpace, ScreenSpaceCamera, ScreenSpaceOverlay }
-
 /// <summary>
 /// A canvas: a pixel surface of UI elements (its children with rect transforms). World-space canvases stand in
 /// the world at their transform, <see cref="PixelSize"/> times <see cref="Scale"/> metres large, centred on it.

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.UI;
 
-/// <summary>One choice of a drop-down: a text and an optional picture.</summary>
-public sealed class DropdownOption
-{
-    public DropdownOption() { }
-    public DropdownOption(string text, Sprite? image = null) { Text = text ?? ""; Image = image; }
-
-    public string Text { get; set; } = "";
-    public Sprite? Image { get; set; }
-}
-
 /// <summary>
 /// A drop-down list: shows the chosen option in its caption; a click opens the list of options as buttons below
 /// it (above it when there is no room below), on a child object of the canvas drawn over everything else, in a

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.UI;
 
-/// <summary>A rectangle in canvas pixels: x, y from the top-left corner, y growing downwards.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}
-
 /// <summary>
 /// Layout of a UI element inside its parent's rectangle (canvas pixels, origin top-left, y down): anchors and
 /// pivot as fractions of the parent, a position of the pivot from the anchor point, and a size added to the
@@ -86,17 +77,4 @@ public class RectTransform : Component
     }
 
     private void Changed() => UIDirty.Mark(SceneObject);
-}
-
-/// <summary>Tells the canvas above an object that it must be drawn again.</summary>
-public static class UIDirty
-{
-    public static void Mark(SceneObject? o)
-    {
-        for (var t = o?.Transform; t != null; t = t.Parent)
-        {
-            var c = t.SceneObject.GetComponent<Canvas>();
-            if (c != null) { c.MarkDirty(); return; }
-        }
-    }
 }

@@ -3,24 +3,6 @@ using System.Text;
 
 namespace Quendrel.Platform.UI;
 
-/// <summary>Horizontal alignment of one line of text.</summary>
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>The style a label's text starts with, before any markup.</summary>
-public readonly record struct RichTextStyle(float Size, Color Color, bool Bold = false, bool Italic = false, TextAlign Align = TextAlign.Left)
-{
-    /// <summary>The base style of a label: its font size, colour, bold flag and the horizontal part of its alignment.</summary>
-    public static RichTextStyle Of(Label label) =>
-        new(label.FontSize, label.Color, label.Bold, false, RichText.HorizontalOf(label.Alignment));
-}
-
-/// <summary>
-/// A piece of text drawn in one style on one line. <see cref="Line"/> counts from 0; every line has at least one
-/// run (an empty text for an empty line), so a line's height can be read from its runs. All runs of a line carry
-/// the line's alignment.
-/// </summary>
-public readonly record struct TextRun(string Text, bool Bold, bool Italic, Color Color, float Size, TextAlign Align, int Line);
-
 /// <summary>
 /// The rich-text markup of labels:
 /// <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;color=#RRGGBB|#RRGGBBAA|#RGB|name&gt;</c> (the value may be quoted),

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.UI;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by code or by pressing and dragging the
 /// pointer along the slider. The fill image's fill amount and the handle's position follow the value.

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Quendrel.Platform.UI;
 
-/// <summary>A pointer hit on a canvas.</summary>
-public readonly record struct UIHit(Canvas Canvas, Graphic Graphic, Vector2 Pixel, float Distance);
-
 /// <summary>
 /// Routes the pointer (a world ray from the mouse or the hand) and the keyboard to the UI: hover, press,
 /// release, click and scroll go to the topmost hit graphic's handlers (searched up through its parents);

@@ -3,26 +3,6 @@ using System.Text;
 
 namespace Quendrel.Platform.Web;
 
-/// <summary>How a web request ended.</summary>
-public enum WebRequestResult
-{
-    /// <summary>Not sent yet, or sent and not finished (as seen from the main thread).</summary>
-    InProgress,
-    /// <summary>The exchange completed with a status below 400.</summary>
-    Success,
-    /// <summary>No reply: refused address, no connection, name not found, time-out, broken transfer.</summary>
-    ConnectionError,
-    /// <summary>The server replied with an error status (400 or above).</summary>
-    ProtocolError,
-    /// <summary>The reply arrived but its content could not be used (for example a picture that does not decode).</summary>
-    DataProcessingError,
-    /// <summary>Released before it finished.</summary>
-    Aborted,
-}
-
-/// <summary>What a request fetches: the media layer decodes textures and audio from <see cref="WebRequest.Bytes"/>.</summary>
-public enum WebRequestKind { Text, Texture, Audio }
-
 /// <summary>
 /// One HTTP exchange over the shared client. Create it with a factory, start it with
 /// <see cref="SendWebRequest"/>, then wait: a frame routine yields the returned operation (or the request),
@@ -334,24 +314,4 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     }
 
     private sealed record Outcome(WebRequestResult Result, string Error, long ResponseCode, byte[] Body);
-}
-
-/// <summary>
-/// The wait for one sent request: yield it from a frame routine (it holds the routine until the request is
-/// done) or await it (it resumes on the awaiting context once the outcome is visible).
-/// </summary>
-public sealed class WebRequestOperation : IYieldInstruction
-{
-    internal WebRequestOperation(WebRequest request) => Request = request;
-
-    public WebRequest Request { get; }
-
-    /// <summary>True once the request's outcome is visible; reading it makes a finished transfer visible.</summary>
-    public bool IsDone => Request.IsDone;
-
-    public bool KeepWaiting => !Request.IsDone;
-
-    public Task<WebRequestResult> AsTask() => Request.GetCompletionTask();
-
-    public System.Runtime.CompilerServices.TaskAwaiter<WebRequestResult> GetAwaiter() => AsTask().GetAwaiter();
 }

@@ -3,7 +3,7 @@
 [System.Serializable]
 public sealed class LegacySlot
 {
-    public Quendrel.Platform.Component? Target;
+    public Quendrel.Platform.Core.Component? Target;
     public string Label = "";
-    public System.Collections.Generic.List<Quendrel.Platform.Transform> Stops = new();
+    public System.Collections.Generic.List<Quendrel.Platform.Core.Transform> Stops = new();
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quendrel.StandIn;
-using Quendrel.Tests.Services;
+using Quendrel.Tests.Backend;
 
 namespace Quendrel.Tests.Arena;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quendrel.Platform.UI;
 
-namespace Quendrel.Tests.Services;
+namespace Quendrel.Tests.Backend;
 
 [Collection(BackendServicesCollection.Name)]
 public class AccountCartAndFriendsTests(StandInHost host)

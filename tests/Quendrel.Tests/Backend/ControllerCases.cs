@@ -1,7 +1,7 @@
 using Quendrel.Platform.UI;
 using Quendrel.StandIn;
 
-namespace Quendrel.Tests.Services;
+namespace Quendrel.Tests.Backend;
 
 using VoidEventSO = global::VoidEventSO;
 

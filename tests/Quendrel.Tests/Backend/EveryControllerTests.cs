@@ -1,6 +1,6 @@
 using Quendrel.StandIn;
 
-namespace Quendrel.Tests.Services;
+namespace Quendrel.Tests.Backend;
 
 /// <summary>What every backend controller shares: its wire form, and how it takes a failed or odd exchange.</summary>
 [Collection(BackendServicesCollection.Name)]

@@ -1,6 +1,6 @@
 using Quendrel.StandIn;
 
-namespace Quendrel.Tests.Services;
+namespace Quendrel.Tests.Backend;
 
 using VoidEventSO = global::VoidEventSO;
 

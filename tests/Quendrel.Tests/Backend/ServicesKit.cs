@@ -2,7 +2,7 @@ using Quendrel.Platform.UI;
 using Quendrel.StandIn;
 using Quendrel.Tests.Support;
 
-namespace Quendrel.Tests.Services;
+namespace Quendrel.Tests.Backend;
 
 /// <summary>One stand-in backend shared by the backend-service tests (they run one after another).</summary>
 public sealed class StandInHost : IAsyncLifetime

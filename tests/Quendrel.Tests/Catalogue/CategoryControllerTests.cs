@@ -1,5 +1,5 @@
 using Quendrel.StandIn;
-using Quendrel.Tests.Services;
+using Quendrel.Tests.Backend;
 
 namespace Quendrel.Tests.Catalogue;
 

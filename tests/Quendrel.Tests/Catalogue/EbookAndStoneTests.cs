@@ -1,6 +1,6 @@
 using Quendrel.Platform.UI;
 using Quendrel.StandIn;
-using Quendrel.Tests.Services;
+using Quendrel.Tests.Backend;
 
 namespace Quendrel.Tests.Catalogue;
 

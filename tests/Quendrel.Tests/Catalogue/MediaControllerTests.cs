@@ -1,5 +1,4 @@
 using Quendrel.StandIn;
-using Quendrel.Tests.Media;
 
 namespace Quendrel.Tests.Catalogue;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Quendrel.StandIn;
 
-namespace Quendrel.Tests.Media;
+namespace Quendrel.Tests.Catalogue;
 
 internal static class MediaTestKit
 {

@@ -1,4 +1,4 @@
-using Quendrel.Tests.Services;
+using Quendrel.Tests.Backend;
 
 namespace Quendrel.Tests.Catalogue;
 

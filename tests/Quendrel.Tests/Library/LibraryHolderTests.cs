@@ -1,8 +1,8 @@
 using Quendrel.Platform.UI;
-using Quendrel.Tests.Services;
+using Quendrel.Tests.Backend;
 using Quendrel.Tests.Support;
 
-namespace Quendrel.Tests.Holders;
+namespace Quendrel.Tests.Library;
 
 public class LibraryHolderTests
 {

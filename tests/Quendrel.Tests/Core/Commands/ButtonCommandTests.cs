@@ -1,7 +1,7 @@
 using Quendrel.Platform.UI;
 using Quendrel.Tests.Support;
 
-namespace Quendrel.Tests.Commands;
+namespace Quendrel.Tests.Core.Commands;
 
 public class ButtonCommandTests
 {

@@ -1,4 +1,4 @@
-using Quendrel.Tests.Media;
+using Quendrel.Tests.Catalogue;
 
 namespace Quendrel.Tests.Core.Sky;
 

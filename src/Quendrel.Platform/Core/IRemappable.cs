@@ -1,0 +1,6 @@
+namespace Quendrel.Platform.Core;
+
+internal interface IRemappable
+{
+    object CloneRemapped(Func<object?, object?> remap);
+}

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Core;
+
+public enum LogLevel { Information, Warning, Error, Assertion, Exception }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Input;
+
+public enum InputActionPhase { Disabled, Waiting, Started, Performed, Canceled }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Input;
+
+public enum MouseButton { Left, Right, Middle }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Media;
+
+public enum AudioVoiceState { Playing, Paused, Ended }

@@ -1,0 +1,90 @@
+namespace Quendrel.Platform.Media;
+
+/// <summary>
+/// Decodes the reply of a texture request (<see cref="WebRequest.GetTexture"/>) once it has arrived. Yield the
+/// handler after the request to have the picture decoded off the main thread (a large panorama takes a good
+/// part of a second); reading <see cref="Texture"/> without waiting decodes at once. A reply that does not
+/// decode turns the request's result into <see cref="WebRequestResult.DataProcessingError"/>, so callers see
+/// one success test; <see cref="Error"/> then says what was wrong with the picture.
+/// </summary>
+public sealed class TextureDownloadHandler : IYieldInstruction
+{
+    private bool decoded;
+    private Texture2D? texture;
+    private string error = "";
+    private Task<(Texture2D? texture, string error)>? background;
+
+    public TextureDownloadHandler(WebRequest request)
+    {
+        Request = request ?? throw new ArgumentNullException(nameof(request));
+    }
+
+    public WebRequest Request { get; }
+
+    /// <summary>Holds a routine until the request is done and its picture decoded (on a worker thread).</summary>
+    public bool KeepWaiting
+    {
+        get
+        {
+            if (decoded) return false;
+            if (!Request.IsSent) return false;
+            if (!Request.IsDone) return true;
+            if (!Request.IsSuccess) return false;
+            background ??= Task.Run(() => DecodeBytes(Request.Bytes));
+            return !background.IsCompleted;
+        }
+    }
+
+    /// <summary>The decoded texture once the request succeeded and its reply decoded; null otherwise.</summary>
+    public Texture2D? Texture
+    {
+        get
+        {
+            Decode();
+            return texture;
+        }
+    }
+
+    /// <summary>
+    /// Empty while nothing went wrong; the decoding error, or a note that there was nothing to decode when
+    /// the download itself failed.
+    /// </summary>
+    public string Error
+    {
+        get
+        {
+            Decode();
+            return error;
+        }
+    }
+
+    /// <summary>True when the request has finished, succeeded and its reply decoded into a texture.</summary>
+    public bool TryGetTexture(out Texture2D result)
+    {
+        result = Texture!;
+        return result != null;
+    }
+
+    private static (Texture2D? texture, string error) DecodeBytes(byte[] bytes) =>
+        TextureDecoder.TryDecode(bytes, out var t, out var e) ? (t, "") : (null, e);
+
+    private void Decode()
+    {
+        if (decoded || !Request.IsDone) return;
+        decoded = true;
+        if (!Request.IsSuccess)
+        {
+            error = "No picture: the download did not succeed";
+            return;
+        }
+        var (t, e) = background != null ? background.GetAwaiter().GetResult() : DecodeBytes(Request.Bytes);
+        if (t != null)
+        {
+            texture = t;
+            texture.Name = MediaNames.FromAddress(Request.LogAddress);
+            return;
+        }
+        error = e;
+        Request.ReportDataProcessingError(e);
+    }
+}

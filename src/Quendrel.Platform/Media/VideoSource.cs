@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Media;
+
+public enum VideoSource { Url, VideoClip }

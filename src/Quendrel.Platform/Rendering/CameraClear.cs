@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Rendering;
+
+public enum CameraClear { Skybox, SolidColor }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.Rendering;
+
+public enum PrimitiveType { Cube, Sphere, Plane, Quad, Cylinder, Capsule }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

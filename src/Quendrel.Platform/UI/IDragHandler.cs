@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

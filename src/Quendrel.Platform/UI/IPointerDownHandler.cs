@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

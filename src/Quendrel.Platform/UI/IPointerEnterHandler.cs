@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public enum InputContentType { Standard, Password, Email, IntegerNumber, DecimalNumber, Alphanumeric }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,3 @@
+namespace Quendrel.Platform.UI;
+
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
