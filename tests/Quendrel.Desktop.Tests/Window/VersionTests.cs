@@ -9,7 +9,7 @@ public sealed class VersionTests
     [InlineData("--help", 0, "--backend URL")]
     [InlineData("--bogus", 64, "Unknown option '--bogus'")]
     [InlineData("--backend ftp://example", 64, "needs an http or https address")]
-    public void Command_line_answers_without_a_window(string args, int code, string expected)
+    public async Task Command_line_answers_without_a_window(string args, int code, string expected)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopProcess.DesktopDll());
@@ -19,6 +19,6 @@ public sealed class VersionTests
         var error = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(30000));
         Assert.Equal(code, p.ExitCode);
-        Assert.Contains(expected, output.Result + error.Result);
+        Assert.Contains(expected, await output + await error);
     }
 }

@@ -273,7 +273,7 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void An_await_resumes_on_the_main_thread_context_when_it_is_pumped()
+    public async Task An_await_resumes_on_the_main_thread_context_when_it_is_pumped()
     {
         using var request = WebRequest.Get(server.Url("/text"));
         var context = new PumpedContext();
@@ -300,7 +300,7 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
         }
 
         Assert.True(awaited.IsCompletedSuccessfully);
-        Assert.Equal(WebRequestResult.Success, awaited.Result);
+        Assert.Equal(WebRequestResult.Success, await awaited); // already complete: no wait
         Assert.Equal(LoopbackServer.TextBody, request.Text);
     }
 
