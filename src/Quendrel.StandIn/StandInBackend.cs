@@ -7,6 +7,11 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.Authentication;
+using Quendrel.StandIn.Chat;
+using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
+using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
+using RedisChannel = StackExchange.Redis.RedisChannel;
 
 namespace Quendrel.StandIn;
 
@@ -29,6 +34,7 @@ public sealed class StandInBackend : IAsyncDisposable
     private StandInData? _data;
     private Pages? _pages;
     private MediaService? _media;
+    private IConnectionMultiplexer? _redis;
     private int _disposed;
 
     private StandInBackend(WebApplication app, StandInOptions options, StandInSettings settings, WarningRecorder warnings)
@@ -48,6 +54,7 @@ public sealed class StandInBackend : IAsyncDisposable
         var address = ParseLoopback(options.BindAddress);
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), options.Port, "Port must be 0 to 65535.");
         var settings = StandInSettings.Load(options.SettingsPath);
+        var redisAddress = options.RedisAddress ?? settings.ChatRedis;
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -65,9 +72,41 @@ public sealed class StandInBackend : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; });
         var warnings = new WarningRecorder();
         builder.Logging.AddProvider(warnings);
+
+        // The chat hub: on this Kestrel, its readers known by their backend tokens; with a Redis address, its groups,
+        // users, history and presence are shared with every other hub on that Redis.
+        var identity = new ChatIdentity();
+        IConnectionMultiplexer? redis = null;
+        if (!string.IsNullOrWhiteSpace(redisAddress))
+            redis = await ConnectionMultiplexer.ConnectAsync(redisAddress);
+        builder.Services.AddSingleton(identity);
+        builder.Services.AddSingleton<ChatConnections>();
+        builder.Services.AddSingleton<IChatStore>(redis != null ? new RedisChatStore(redis, ChatLimits.HistoryLength) : new MemoryChatStore(ChatLimits.HistoryLength));
+        builder.Services.AddRouting();
+        builder.Services.AddAuthentication(ChatTokenAuthentication.SchemeName)
+            .AddScheme<AuthenticationSchemeOptions, ChatTokenAuthentication>(ChatTokenAuthentication.SchemeName, null);
+        builder.Services.AddAuthorization();
+        var signalR = builder.Services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = ChatLimits.MaxFrameBytes;
+            o.EnableDetailedErrors = false;
+        });
+        if (redis != null)
+            signalR.AddStackExchangeRedis(o =>
+            {
+                o.Configuration.ChannelPrefix = RedisChannel.Literal("quendrel-chat");
+                o.ConnectionFactory = _ => Task.FromResult(redis);
+            });
+
         var app = builder.Build();
-        var backend = new StandInBackend(app, options, settings, warnings);
-        app.Run(backend.HandleAsync);
+        var backend = new StandInBackend(app, options, settings, warnings) { _redis = redis };
+        identity.Resolve = backend.ChatNameOf;
+        app.UseRouting();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapHub<ChatHub>(ChatHubPath);
+        // Everything that is not the hub is the backend's.
+        app.Use(next => context => context.GetEndpoint() is null ? backend.HandleAsync(context) : next(context));
         try
         {
             await app.StartAsync(ct);
@@ -79,9 +118,25 @@ public sealed class StandInBackend : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            redis?.Dispose();
             throw;
         }
         return backend;
+    }
+
+    /// <summary>The chat hub's path under <see cref="BaseUrl"/>.</summary>
+    public const string ChatHubPath = "/chat";
+
+    /// <summary>The chat hub's address, "http://127.0.0.1:PORT/chat".</summary>
+    public string ChatUrl => BaseUrl + ChatHubPath;
+
+    /// <summary>The reader's chat name for a current backend token, or null for a missing, unknown or expired one.</summary>
+    internal string? ChatNameOf(string token)
+    {
+        var data = Volatile.Read(ref _data);
+        if (data is null) return null;
+        var (status, userId) = _tokens.Check(token);
+        return status == TokenStore.Status.Valid ? data.FindUser(userId)?.Username : null;
     }
 
     private static IPAddress ParseLoopback(string? bindAddress)
@@ -277,5 +332,6 @@ public sealed class StandInBackend : IAsyncDisposable
         try { await _app.StopAsync(limit.Token); }
         catch (OperationCanceledException) { }
         await _app.DisposeAsync();
+        _redis?.Dispose();
     }
 }

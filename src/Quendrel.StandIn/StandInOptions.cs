@@ -22,6 +22,12 @@ public sealed class StandInOptions
     /// (or the QUENDREL_STANDIN_SETTINGS environment variable when set).</summary>
     public string? SettingsPath { get; set; }
 
+    /// <summary>
+    /// Address of the Redis server ("127.0.0.1:6379") the chat hub shares its readers, history and presence through, so
+    /// several hubs serve one chat; null takes the settings file's, empty runs the hub alone.
+    /// </summary>
+    public string? RedisAddress { get; set; }
+
     /// <summary>Finds the ffmpeg program; tests replace it to walk the path without ffmpeg.</summary>
     internal Func<string?> FindFfmpeg { get; set; } = Ffmpeg.Find;
 }

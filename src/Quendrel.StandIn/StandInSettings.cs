@@ -22,6 +22,9 @@ internal sealed class StandInSettings
     public required ReaderCredentials Banned { get; init; }
     public List<string> Warnings { get; } = new();
 
+    /// <summary>The Redis address of the chat hub ("chat": {"redis": ...}, or QUENDREL_STANDIN_REDIS); empty: the hub runs alone.</summary>
+    public string ChatRedis { get; init; } = "";
+
     public static StandInSettings Load(string? path, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -29,11 +32,15 @@ internal sealed class StandInSettings
         path ??= Path.Combine(AppContext.BaseDirectory, FileName);
         var warnings = new List<string>();
         JsonElement readers = default;
+        var redis = "";
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("readers", out var r) && r.ValueKind == JsonValueKind.Object)
                 readers = r.Clone();
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("chat", out var chat) && chat.ValueKind == JsonValueKind.Object
+                && chat.TryGetProperty("redis", out var rv) && rv.ValueKind == JsonValueKind.String)
+                redis = rv.GetString() ?? "";
             else
                 warnings.Add($"Stand-in settings file '{path}' has no \"readers\" object.");
         }
@@ -66,6 +73,7 @@ internal sealed class StandInSettings
             Reader = Read("reader"),
             Editor = Read("editor"),
             Banned = Read("banned"),
+            ChatRedis = environment("QUENDREL_STANDIN_REDIS") is { Length: > 0 } env ? env : redis,
         };
         settings.Warnings.AddRange(warnings);
         return settings;
