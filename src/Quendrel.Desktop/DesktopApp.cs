@@ -105,6 +105,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
         var settings = new GameSettings { BackendUrl = backendUrl };
         if (options.Avatars != null) settings.AvatarModelBaseUrl = options.Avatars;
+        if (options.Chat != null) settings.ChatUrl = options.Chat;
         Game.Install(world, settings);
         Showcase.ToolkitShowcase.Register(world); // a room for the window tests only, loaded with --room
         if (options.Room != null)

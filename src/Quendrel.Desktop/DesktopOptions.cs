@@ -9,11 +9,14 @@ public sealed class DesktopOptions
 {
     public const string BackendVariable = "QUENDREL_BACKEND";
     public const string AvatarsVariable = "QUENDREL_AVATARS";
+    public const string ChatVariable = "QUENDREL_CHAT";
 
     /// <summary>Backend base address; null starts the stand-in backend in-process.</summary>
     public string? Backend { get; private set; }
     /// <summary>Base address of the avatar models; null uses the backend's own.</summary>
     public string? Avatars { get; private set; }
+    /// <summary>The chat hub's address; null uses the backend's "/chat".</summary>
+    public string? Chat { get; private set; }
     public string? ScreenshotFile { get; private set; }
     /// <summary>Seconds of run time after which <see cref="ScreenshotFile"/> is saved and the program ends.</summary>
     public double ScreenshotAfter { get; private set; } = 3;
@@ -36,6 +39,7 @@ public sealed class DesktopOptions
         "Usage: Quendrel.Desktop [options]\n" +
         "  --backend URL         backend base address (env QUENDREL_BACKEND); without it the stand-in backend starts in-process\n" +
         "  --avatars URL         avatar model base address (env QUENDREL_AVATARS)\n" +
+        "  --chat URL            chat hub address (env QUENDREL_CHAT); default: the backend's /chat\n" +
         "  --screenshot FILE     save a PNG of the window after --after seconds and end\n" +
         "  --after SECONDS       run time before the screenshot (default 3)\n" +
         "  --room NAME           load one named scene alone instead of the normal start\n" +
@@ -53,6 +57,7 @@ public sealed class DesktopOptions
         error = null;
         if (environment(BackendVariable) is { Length: > 0 } b) o.Backend = b.TrimEnd('/');
         if (environment(AvatarsVariable) is { Length: > 0 } a) o.Avatars = a.TrimEnd('/');
+        if (environment(ChatVariable) is { Length: > 0 } c) o.Chat = c.TrimEnd('/');
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -71,6 +76,7 @@ public sealed class DesktopOptions
                 {
                     case "--backend": o.Backend = CheckAddress(Next(), arg); break;
                     case "--avatars": o.Avatars = CheckAddress(Next(), arg); break;
+                    case "--chat": o.Chat = CheckAddress(Next(), arg); break;
                     case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Next()); break;
                     case "--after": o.ScreenshotAfter = Number(Next(), arg, 0, 3600); break;
                     case "--room": o.Room = Next(); break;
@@ -92,6 +98,7 @@ public sealed class DesktopOptions
         }
         if (o.Backend != null && !IsHttp(o.Backend)) { error = $"{BackendVariable} must be an http or https address."; return null; }
         if (o.Avatars != null && !IsHttp(o.Avatars)) { error = $"{AvatarsVariable} must be an http or https address."; return null; }
+        if (o.Chat != null && !IsHttp(o.Chat)) { error = $"{ChatVariable} must be an http or https address."; return null; }
         return o;
     }
 

@@ -258,8 +258,13 @@ public sealed class SceneRenderer : IDisposable
         material.Maps[0].Color = colour;
     }
 
+    /// <summary>
+    /// Canvases drawn flat over the view: overlays, and screen-space-camera canvases (which stand in front of the
+    /// camera across its whole height, so drawing them over the view shows them where the pointer's ray meets them,
+    /// and nothing of the room shows through them).
+    /// </summary>
     private static bool IsOverlay(Canvas c) =>
-        c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera == null);
+        c.RenderMode is CanvasRenderMode.ScreenSpaceOverlay or CanvasRenderMode.ScreenSpaceCamera;
 
     private void DrawWorldCanvases(Frustum frustum, Vector2 screen)
     {
@@ -399,7 +404,10 @@ public sealed class SceneRenderer : IDisposable
     public static Rect OverlayRect(Canvas c, Vector2 screen)
     {
         var size = new Vector2(Math.Max(1, c.PixelSize.X), Math.Max(1, c.PixelSize.Y));
-        var scale = MathF.Min(screen.X / size.X, screen.Y / size.Y);
+        // A canvas in front of a camera spans the view's height (as the pointer's ray sees it); an overlay fits inside.
+        var scale = c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera != null
+            ? screen.Y / size.Y
+            : MathF.Min(screen.X / size.X, screen.Y / size.Y);
         var w = size.X * scale; var h = size.Y * scale;
         return new Rect((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
     }

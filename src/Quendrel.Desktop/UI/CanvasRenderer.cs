@@ -245,7 +245,7 @@ public sealed class CanvasRenderer : IDisposable
             var tex = s.Target.Texture;
             // Overlay canvases are drawn about one to one and never need them. Mipmaps left from an earlier paint
             // must not be sampled any more: the texture is filtered from its first level only.
-            if (s.Streaming || s.Canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            if (s.Streaming || s.Canvas.RenderMode != CanvasRenderMode.WorldSpace)
             {
                 tex.Mipmaps = 1;
                 Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);

@@ -81,7 +81,8 @@ public static class AntichamberRoom
         }
 
         WelcomeSign(assets, categories);
-        PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+        var rig = PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+        ChatWindow.Build(assets, settings, rig.Camera);
     }
 
     /// <summary>One door of the hall with its sign: the category's name, its book count and the way in.</summary>

@@ -89,6 +89,14 @@ public sealed class AssetCatalogue
     /// <summary>The category whose scenery is listed.</summary>
     public StringSO SceneryCategory { get; } = DataAsset.Create<StringSO>("Scenery Category");
 
+    // ---- chat ----
+
+    /// <summary>The chat's current channel.</summary>
+    public ChatModelSO ChatModel { get; } = DataAsset.Create<ChatModelSO>("Chat Model");
+
+    /// <summary>The session name an accepted invitation leaves for the next session start.</summary>
+    public StringSO PendingRoomName { get; } = DataAsset.Create<StringSO>("Pending Room Name");
+
     // ---- channels shared by several rooms ----
 
     /// <summary>Empties the queued category, door and shelf requests.</summary>

@@ -89,7 +89,8 @@ public static class CategoryLibraryRoom
 
         for (var a = 0; a < Aisles; a++) FloorSign(a, assets);
         Entrance(assets);
-        PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+        var rig = PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+        ChatWindow.Build(assets, settings, rig.Camera);
     }
 
     /// <summary>

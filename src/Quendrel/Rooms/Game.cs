@@ -1,3 +1,4 @@
+using Quendrel.Platform.Chat;
 using Quendrel.SceneLoading;
 
 namespace Quendrel.Rooms;
@@ -40,6 +41,9 @@ public static class Game
             else
                 Log.Error("The web time-out must be a positive number of seconds; the time-out is not changed.");
         }
+
+        // The chat's clients talk to the chat hub unless the world already has another chat service (tests).
+        if (world.GetService<IChatClientFactory>() == null) world.SetService<IChatClientFactory>(new SignalRChatClientFactory());
 
         var assets = new AssetCatalogue();
         world.SetService(settings);

@@ -15,6 +15,15 @@ public sealed class GameSettings
         set => avatarModelBaseUrl = value;
     }
 
+    private string? chatUrl;
+
+    /// <summary>The chat hub's address; the backend's "/chat" unless set.</summary>
+    public string ChatUrl
+    {
+        get => chatUrl ?? BackendUrl.TrimEnd('/') + "/chat";
+        set => chatUrl = value;
+    }
+
     /// <summary>
     /// The longest one web exchange may take, in seconds, for the whole program; unset keeps the web layer's
     /// (30 s). Tests that need a short one set <see cref="BackendSettings.Timeout"/> on their own world instead.

@@ -39,11 +39,11 @@ public static class PersonalLibraryRoom
     private const float Width = 24, Depth = 14, Height = 4.5f;
     internal static readonly Vector3 Spawn = new(0, 0, 3.5f);
 
-    public static void BuildOwn(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, friend: false);
+    public static void BuildOwn(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, settings, friend: false);
 
-    public static void BuildFriend(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, friend: true);
+    public static void BuildFriend(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, settings, friend: true);
 
-    private static void Build(AssetCatalogue assets, bool friend)
+    private static void Build(AssetCatalogue assets, GameSettings settings, bool friend)
     {
         var library = assets.Library;
         RoomKit.Shell(friend ? "FriendLibraryRoom" : "PersonalLibraryRoom", new Vector3(0, 0, Depth / 2), Width, Depth, Height,
@@ -98,7 +98,8 @@ public static class PersonalLibraryRoom
             FriendsTotems(assets);
         }
         Exits(assets, friend);
-        PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+        var rig = PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
+        ChatWindow.Build(assets, settings, rig.Camera);
     }
 
     /// <summary>

@@ -64,7 +64,11 @@ public class PlayerRig : Component
 
     public Camera Camera => camera;
 
-    protected override void OnCreated() => input?.EnablePlayerActions();
+    protected override void OnCreated()
+    {
+        input?.EnablePlayerActions();
+        input?.EnableChatActions();
+    }
 
     protected override void OnEnabled()
     {
