@@ -19,7 +19,9 @@ internal static class ChatWindow
 
     public static ChatController Build(AssetCatalogue assets, GameSettings settings, Camera camera)
     {
+        // Made inactive, so every component's moments run once its fields are set.
         var root = new SceneObject("Chat");
+        root.SetActive(false);
         var controller = root.AddComponent<ChatController>();
         var processor = root.AddComponent<ChatTokenProcessor>();
         var view = root.AddComponent<ChatView>();
@@ -109,6 +111,7 @@ internal static class ChatWindow
         view.channelChat = text;
         view.chatScroll = chatScroll;
         canvas.SceneObject.SetActive(false);
+        root.SetActive(true);
         return controller;
     }
 

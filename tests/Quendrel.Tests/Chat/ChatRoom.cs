@@ -1,0 +1,98 @@
+using Quendrel.Multiplayer.Chat;
+using Quendrel.Platform.Chat;
+using Quendrel.Platform.UI;
+using Quendrel.Rooms;
+using Quendrel.StandIn;
+using Quendrel.UI.Chat;
+
+namespace Quendrel.Tests.Chat;
+
+/// <summary>
+/// A room with the chat as the rooms build it, on an in-memory chat service, with the reader signed in on a stand-in
+/// backend (friend list and friend calls). <see cref="Peer"/> connects another reader to the same service.
+/// </summary>
+internal sealed class ChatRoom : IDisposable
+{
+    public const string SceneName = "ChatTestRoom";
+
+    public ChatRoom(StandInBackend backend)
+    {
+        Backend = backend;
+        World = new World();
+        World.MakeCurrent();
+        World.SetService<IChatClientFactory>(new InMemoryChatClientFactory(Service));
+        BackendSettings.Of(World).BaseUrl = backend.BaseUrl;
+        Assets = new AssetCatalogue();
+        var reader = backend.Data.Reader;
+        Assets.ReaderLogin.loginData = new LoginData { user_id = reader.UserId, username = reader.Username, auth_token = backend.IssueToken(reader.UserId) };
+        var settings = new GameSettings { BackendUrl = backend.BaseUrl };
+        World.Scenes.Register(SceneName, "Scenes/" + SceneName + ".unity", _ =>
+        {
+            var eye = new SceneObject("Eye");
+            var camera = eye.AddComponent<Camera>();
+            Controller = ChatWindow.Build(Assets, settings, camera);
+        });
+        World.Scenes.LoadSceneNow(SceneName);
+        Step(() => Client?.State == ChatState.Connected && View.channelsDictionary.Count > 0);
+    }
+
+    public StandInBackend Backend { get; }
+    public World World { get; }
+    public AssetCatalogue Assets { get; }
+    public InMemoryChatService Service { get; } = new();
+    public ChatController Controller { get; private set; } = null!;
+    public ChatView View => Controller.chatView;
+    public InMemoryChatClient? Client => Controller.chatClient as InMemoryChatClient;
+    public string Me => Assets.ReaderLogin.loginData.username;
+    public string Current => Assets.ChatModel.currentChannel.Value;
+    public string ChatText => View.channelChat.Text;
+
+    /// <summary>Another reader on the same chat service.</summary>
+    public (IChatClient Client, RecordingChatListener Events) Peer(string name)
+    {
+        var events = new RecordingChatListener();
+        var client = Service.CreateClient(events);
+        client.AuthValues = new ChatAuthValues(name) { Token = name };
+        client.Connect(new ChatAppSettings());
+        peers.Add(client);
+        Step(() => client.State == ChatState.Connected);
+        return (client, events);
+    }
+
+    private readonly List<IChatClient> peers = new();
+
+    /// <summary>Steps frames (servicing the peers too) until the condition holds; false after a while.</summary>
+    public bool Step(Func<bool>? until = null, int frames = 600)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var p in peers) p.Service();
+            World.Step();
+            if (until != null && until()) return true;
+            if (until != null) Thread.Sleep(1);
+        }
+        return until == null;
+    }
+
+    /// <summary>Types a line into the chat's input field and sends it with the send button.</summary>
+    public void Send(string line)
+    {
+        if (!View.IsOpen) View.ToggleChatUI();
+        View.inputField.Text = line;
+        UISystem.Of(World).Click(World.Find("ChatSendButton")!);
+        Step(frames: 3);
+    }
+
+    public List<string> Infos => World.Log.History.Where(e => e.Level == LogLevel.Information).Select(e => e.Text).ToList();
+    public List<string> Warnings => World.Log.History.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+
+    public string[] ChannelButtons => View.channelsDictionary.Keys.ToArray();
+    public string[] FriendRows => View.friendsDictionary.Keys.ToArray();
+    public InviteItem? Invite(string sender) => View.invitesDictionary.TryGetValue(sender, out var i) ? i : null;
+
+    public void Dispose()
+    {
+        foreach (var p in peers) p.Disconnect();
+        World.Dispose();
+    }
+}
