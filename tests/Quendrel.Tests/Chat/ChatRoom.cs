@@ -61,17 +61,31 @@ internal sealed class ChatRoom : IDisposable
 
     private readonly List<IChatClient> peers = new();
 
-    /// <summary>Steps frames (servicing the peers too) until the condition holds; false after a while.</summary>
-    public bool Step(Func<bool>? until = null, int frames = 600)
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames (servicing the peers too); with a condition, steps until it holds, for up
+    /// to ten seconds of real time (the friend calls go to the stand-in), and tells whether it held.
+    /// </summary>
+    public bool Step(Func<bool>? until = null, int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
+        if (until == null)
         {
-            foreach (var p in peers) p.Service();
-            World.Step();
-            if (until != null && until()) return true;
-            if (until != null) Thread.Sleep(1);
+            for (var i = 0; i < frames; i++) Frame();
+            return true;
         }
-        return until == null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Frame();
+            if (until()) return true;
+            Thread.Sleep(1);
+        }
+        return until();
+    }
+
+    private void Frame()
+    {
+        foreach (var p in peers) p.Service();
+        World.Step();
     }
 
     /// <summary>Types a line into the chat's input field and sends it with the send button.</summary>

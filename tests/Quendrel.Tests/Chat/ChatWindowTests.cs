@@ -34,8 +34,9 @@ public sealed class ChatWindowTests(ChatBackend host) : IClassFixture<ChatBacken
         Assert.Null(room.World.Find("FriendRow_" + friends[0]));
 
         // Reopened, the list is fetched and shown again; a reply while closed adds nothing.
+        var last = room.View.retrieveFriendsController.GetFriendModel();
         room.View.retrieveFriendsController.RetrieveFriends();
-        room.Step(frames: 30);
+        Assert.True(room.Step(() => room.View.retrieveFriendsController.GetFriendModel() != last));
         Assert.Empty(room.FriendRows);
         input.OnToggleChat(true);
         Assert.True(room.Step(() => room.FriendRows.Length == friends.Length));
