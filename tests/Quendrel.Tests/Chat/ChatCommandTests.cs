@@ -115,5 +115,5 @@ public sealed class ChatCommandTests(ChatBackend host) : IClassFixture<ChatBacke
         Assert.Contains("Can't remove 'carol' because you are currently not friends", room.Infos);
     }
 
-    private static string? Field(Quendrel.StandIn.ReceivedRequest r, string name) => r.Form.Where(f => f.Name == name).Select(f => f.Value).FirstOrDefault();
+    private static string Field(Quendrel.StandIn.ReceivedRequest r, string name) => r.Form.Where(f => f.Name == name).Select(f => f.Value).FirstOrDefault() ?? "";
 }
