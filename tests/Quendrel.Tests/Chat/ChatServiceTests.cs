@@ -132,7 +132,7 @@ public sealed class ChatServiceTests
         await raw.InvokeAsync("Publish", "General", "line one\nmarco: forged", null);
         await raw.InvokeAsync("SendPrivate", backend.Data.Readers[1].Username, null, new[] { "x", new string('y', 300) });
         Assert.True(chat.Pump(() => eb.HasPrefix("Message General " + backend.Data.Readers[0].Username + ":line one")));
-        lock (refusals) Assert.Equal(2, refusals.Count);
+        Assert.True(chat.Pump(() => { lock (refusals) return refusals.Count == 2; }));
         Assert.DoesNotContain(eb.Events, e => e.StartsWith("Message General marco", StringComparison.Ordinal) || e.StartsWith("Private", StringComparison.Ordinal));
         Assert.Equal(HubConnectionState.Connected, raw.State);
         Assert.DoesNotContain(backend.LoggedWarnings, w => w.Contains(token, StringComparison.Ordinal) || w.Contains("forged", StringComparison.Ordinal));
