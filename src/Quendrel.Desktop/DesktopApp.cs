@@ -49,7 +49,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
     public SceneRenderer? Renderer => renderer;
 
     /// <summary>Runs until the window closes, the system quits, a script ends it or a screenshot was taken.</summary>
-    public int Run(string backendUrl)
+    public int Run(string backendUrl, string? relayAddress = null)
     {
         List<ScriptStep>? steps = null;
         if (options.ScriptFile != null)
@@ -91,7 +91,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         world.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Desktop";
         world.Version = Version;
         world.Quitting += () => quitting = true;
-        Log.Info($"Quendrel {Version} on {world.PlatformName}; backend {backendUrl}.");
+        Log.Info($"Quendrel {Version} on {world.PlatformName}; backend {backendUrl}; session relay {relayAddress ?? "none"}.");
 
         renderer = new SceneRenderer(world);
         renderer.Canvases.ClipOf = RectMask.MaskRectOf;
@@ -103,7 +103,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         input = new DesktopInput(world) { Scripted = steps != null };
         if (steps != null) script = new ScriptRunner(this, steps);
 
-        var settings = new GameSettings { BackendUrl = backendUrl };
+        var settings = new GameSettings { BackendUrl = backendUrl, RelayAddress = relayAddress };
         if (options.Avatars != null) settings.AvatarModelBaseUrl = options.Avatars;
         if (options.Chat != null) settings.ChatUrl = options.Chat;
         Game.Install(world, settings);
@@ -116,7 +116,14 @@ public sealed class DesktopApp : IScriptHost, IDisposable
                 exitCode = 2;
                 quitting = true;
             }
-            else world.Scenes.LoadSceneNow(options.Room);
+            else
+            {
+                // A room looked at alone runs a session of its own (single unless a mode was chosen), as if its
+                // group had just loaded, so a room with a session gets its reader.
+                if (GameMode.gameMode == GameMode.Unset) GameMode.gameMode = GameMode.Single;
+                world.Scenes.LoadSceneNow(options.Room);
+                Quendrel.Rooms.AssetCatalogue.Of(world).SceneGroupLoaded.RaiseEvent();
+            }
         }
 
         while (!quitting)

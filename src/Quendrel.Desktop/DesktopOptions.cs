@@ -10,9 +10,12 @@ public sealed class DesktopOptions
     public const string BackendVariable = "QUENDREL_BACKEND";
     public const string AvatarsVariable = "QUENDREL_AVATARS";
     public const string ChatVariable = "QUENDREL_CHAT";
+    public const string RelayVariable = "QUENDREL_RELAY";
 
     /// <summary>Backend base address; null starts the stand-in backend in-process.</summary>
     public string? Backend { get; private set; }
+    /// <summary>The session relay's address (HOST:PORT); null starts the stand-in relay in-process.</summary>
+    public string? Relay { get; private set; }
     /// <summary>Base address of the avatar models; null uses the backend's own.</summary>
     public string? Avatars { get; private set; }
     /// <summary>The chat hub's address; null uses the backend's "/chat".</summary>
@@ -40,6 +43,7 @@ public sealed class DesktopOptions
         "  --backend URL         backend base address (env QUENDREL_BACKEND); without it the stand-in backend starts in-process\n" +
         "  --avatars URL         avatar model base address (env QUENDREL_AVATARS)\n" +
         "  --chat URL            chat hub address (env QUENDREL_CHAT); default: the backend's /chat\n" +
+        "  --relay HOST:PORT     session relay address (env QUENDREL_RELAY); without it the stand-in relay starts in-process\n" +
         "  --screenshot FILE     save a PNG of the window after --after seconds and end\n" +
         "  --after SECONDS       run time before the screenshot (default 3)\n" +
         "  --room NAME           load one named scene alone instead of the normal start\n" +
@@ -58,6 +62,7 @@ public sealed class DesktopOptions
         if (environment(BackendVariable) is { Length: > 0 } b) o.Backend = b.TrimEnd('/');
         if (environment(AvatarsVariable) is { Length: > 0 } a) o.Avatars = a.TrimEnd('/');
         if (environment(ChatVariable) is { Length: > 0 } c) o.Chat = c.TrimEnd('/');
+        if (environment(RelayVariable) is { Length: > 0 } rl) o.Relay = rl.Trim();
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -77,6 +82,7 @@ public sealed class DesktopOptions
                     case "--backend": o.Backend = CheckAddress(Next(), arg); break;
                     case "--avatars": o.Avatars = CheckAddress(Next(), arg); break;
                     case "--chat": o.Chat = CheckAddress(Next(), arg); break;
+                    case "--relay": o.Relay = Next().Trim(); break;
                     case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Next()); break;
                     case "--after": o.ScreenshotAfter = Number(Next(), arg, 0, 3600); break;
                     case "--room": o.Room = Next(); break;
@@ -99,6 +105,11 @@ public sealed class DesktopOptions
         if (o.Backend != null && !IsHttp(o.Backend)) { error = $"{BackendVariable} must be an http or https address."; return null; }
         if (o.Avatars != null && !IsHttp(o.Avatars)) { error = $"{AvatarsVariable} must be an http or https address."; return null; }
         if (o.Chat != null && !IsHttp(o.Chat)) { error = $"{ChatVariable} must be an http or https address."; return null; }
+        if (o.Relay != null && !Quendrel.Platform.Networking.SessionSettings.TryParseAddress(o.Relay, out _, out _, out var relayError))
+        {
+            error = $"--relay / {RelayVariable}: {relayError}";
+            return null;
+        }
         return o;
     }
 

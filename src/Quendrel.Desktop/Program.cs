@@ -1,4 +1,5 @@
 using Quendrel.StandIn;
+using Quendrel.StandIn.Sessions;
 
 namespace Quendrel.Desktop;
 
@@ -34,16 +35,34 @@ public static class Program
             }
         }
 
+        // Without a relay address the stand-in session relay starts here too, on a free loopback port: this program's
+        // rooms then run their shared sessions alone (two programs meet on a relay started on its own, see README).
+        SessionRelay? relay = null;
+        var relayAddress = options.Relay;
+        if (relayAddress == null)
+        {
+            try
+            {
+                relay = SessionRelay.Start();
+                relayAddress = relay.Address;
+            }
+            catch (Exception ex) when (ex is System.Net.Sockets.SocketException or ArgumentException)
+            {
+                Console.Error.WriteLine($"The stand-in session relay could not start ({ex.Message}); shared sessions will fail.");
+            }
+        }
+
         int code;
         using (var app = new DesktopApp(options))
         {
-            try { code = app.Run(backend); }
+            try { code = app.Run(backend, relayAddress); }
             catch (Exception ex)
             {
                 Console.Error.WriteLine($"Quendrel stopped on an unexpected error: {ex}");
                 code = 1;
             }
         }
+        relay?.Dispose();
         standIn?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return code;
     }

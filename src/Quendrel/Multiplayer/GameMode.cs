@@ -2,7 +2,8 @@ namespace Quendrel;
 
 /// <summary>
 /// The session mode handed to the session start: 2 shared, 1 single, 0 until a mode selector has run. It keeps
-/// its value for the whole run.
+/// its value for the whole run. The value belongs to the main thread that set it, so worlds run side by side on
+/// other threads (tests) keep modes of their own.
 /// </summary>
 public static class GameMode
 {
@@ -10,7 +11,9 @@ public static class GameMode
     public const int Single = 1;
     public const int Shared = 2;
 
-    public static int gameMode { get; set; }
+    [ThreadStatic] private static int mode;
+
+    public static int gameMode { get => mode; set => mode = value; }
 }
 
 /// <summary>The mode selector's two buttons write the session mode.</summary>

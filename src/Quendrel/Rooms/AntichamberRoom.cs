@@ -81,8 +81,8 @@ public static class AntichamberRoom
         }
 
         WelcomeSign(assets, categories);
-        var rig = PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
-        ChatWindow.Build(assets, settings, rig.Camera);
+        SessionRoom.Build(assets, Spawn, 0);
+        ChatWindow.Build(assets, settings, camera: null);
     }
 
     /// <summary>One door of the hall with its sign: the category's name, its book count and the way in.</summary>

@@ -1,3 +1,6 @@
+using Quendrel.Multiplayer;
+using Quendrel.Multiplayer.Events;
+using Quendrel.Platform.Networking;
 using Quendrel.SceneLoading;
 
 namespace Quendrel.Rooms;
@@ -18,6 +21,13 @@ public sealed class AssetCatalogue
         SceneGroups = DataAsset.Create<SceneGroupCollectionSO>("Scene Groups");
         SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup }.Concat(Library.Groups).ToArray();
         EditorRole.data = "editor";
+        RoomDatas = new[]
+        {
+            new RoomData { sceneType = SceneType.Single, roomFactory = DataAsset.Create<RoomFactorySingle>("Room Factory Single") },
+            new RoomData { sceneType = SceneType.PlayerID, roomFactory = DataAsset.Create<RoomFactoryPlayerID>("Room Factory PlayerID") },
+            new RoomData { sceneType = SceneType.Category, roomFactory = DataAsset.Create<RoomFactoryCategory>("Room Factory Category") },
+            new RoomData { sceneType = SceneType.ArenaEvent, roomFactory = DataAsset.Create<RoomFactoryArenaEvent>("Room Factory ArenaEvent") },
+        };
     }
 
     public static AssetCatalogue Of(World world) => world.GetService<AssetCatalogue>()
@@ -94,9 +104,6 @@ public sealed class AssetCatalogue
     /// <summary>The chat's current channel.</summary>
     public ChatModelSO ChatModel { get; } = DataAsset.Create<ChatModelSO>("Chat Model");
 
-    /// <summary>The session name an accepted invitation leaves for the next session start.</summary>
-    public StringSO PendingRoomName { get; } = DataAsset.Create<StringSO>("Pending Room Name");
-
     // ---- channels shared by several rooms ----
 
     /// <summary>Empties the queued category, door and shelf requests.</summary>
@@ -128,6 +135,26 @@ public sealed class AssetCatalogue
 
     /// <summary>A door is emptied.</summary>
     public DoorEventChannelSO DoorCleaning { get; } = DataAsset.Create<DoorEventChannelSO>("Door Cleaning");
+
+    // ---- sessions ----
+
+    /// <summary>The room name an accepted invitation leaves for the next session start.</summary>
+    public StringVariableSO PendingRoomName { get; } = DataAsset.Create<StringVariableSO>("Pending Room Name");
+
+    /// <summary>Raised with the runner and the local player once a room's session has been joined.</summary>
+    public NetworkEventSO ConnectedToServer { get; } = DataAsset.Create<NetworkEventSO>("Connected To Server");
+
+    /// <summary>Raised with the reason whenever a room's session ends.</summary>
+    public ShutdownEventSO SessionShutdown { get; } = DataAsset.Create<ShutdownEventSO>("Session Shutdown");
+
+    /// <summary>The room-naming table: one room factory per room type.</summary>
+    public RoomData[] RoomDatas { get; }
+
+    /// <summary>The arena's events and the event in progress (room naming, spawning and voice in the arena).</summary>
+    public ArenaRentalDataSO ArenaData { get; } = DataAsset.Create<ArenaRentalDataSO>("Arena Rental Data");
+
+    /// <summary>The reader's networked player object (made and registered when the game is installed).</summary>
+    public NetworkObject PlayerTemplate { get; internal set; } = null!;
 
     private static SceneGroupSO Group(string name, SceneType firstType, params SceneReference[] scenes)
     {

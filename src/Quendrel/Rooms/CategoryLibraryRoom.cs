@@ -89,8 +89,8 @@ public static class CategoryLibraryRoom
 
         for (var a = 0; a < Aisles; a++) FloorSign(a, assets);
         Entrance(assets);
-        var rig = PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
-        ChatWindow.Build(assets, settings, rig.Camera);
+        SessionRoom.Build(assets, Spawn, 0);
+        ChatWindow.Build(assets, settings, camera: null);
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ internal static class ChatWindow
     private const float W = 1280, H = 720;
     private static readonly Color Header = new(0.98f, 0.82f, 0.42f);
 
-    public static ChatController Build(AssetCatalogue assets, GameSettings settings, Camera camera)
+    public static ChatController Build(AssetCatalogue assets, GameSettings settings, Camera? camera)
     {
         // Made inactive, so every component's moments run once its fields are set.
         var root = new SceneObject("Chat");

@@ -1,4 +1,5 @@
 using Quendrel.Platform.Chat;
+using Quendrel.Platform.Networking;
 using Quendrel.SceneLoading;
 
 namespace Quendrel.Rooms;
@@ -44,10 +45,21 @@ public static class Game
 
         // The chat's clients talk to the chat hub unless the world already has another chat service (tests).
         if (world.GetService<IChatClientFactory>() == null) world.SetService<IChatClientFactory>(new SignalRChatClientFactory());
+        if (settings.RelayAddress is { } relay)
+        {
+            if (SessionSettings.TryParseAddress(relay, out var host, out var port, out var error))
+            {
+                var sessions = SessionSettings.Of(world);
+                sessions.RelayHost = host;
+                sessions.RelayPort = port;
+            }
+            else Log.Error(error + " Shared sessions cannot start.");
+        }
 
         var assets = new AssetCatalogue();
         world.SetService(settings);
         world.SetService(assets);
+        assets.PlayerTemplate = PlayerTemplate.Build(world, assets);
 
         foreach (var room in Rooms)
         {

@@ -30,6 +30,9 @@ public sealed class GameSettings
     /// </summary>
     public double? WebTimeoutSeconds { get; set; }
 
+    /// <summary>The session relay's address ("HOST:PORT"); without it shared sessions cannot start (single ones can).</summary>
+    public string? RelayAddress { get; set; }
+
     /// <summary>Logs the start of every scene load and unload.</summary>
     public bool LogSceneLoading { get; set; }
 }

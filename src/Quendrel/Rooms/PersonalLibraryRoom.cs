@@ -98,8 +98,8 @@ public static class PersonalLibraryRoom
             FriendsTotems(assets);
         }
         Exits(assets, friend);
-        var rig = PlayerRig.Create(Spawn, 0, library.PlayerInput, assets.PlayerLoaded);
-        ChatWindow.Build(assets, settings, rig.Camera);
+        SessionRoom.Build(assets, Spawn, 0);
+        ChatWindow.Build(assets, settings, camera: null);
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quendrel.Input;
+using Quendrel.Platform.Animation;
+using Quendrel.Platform.Networking;
 
 namespace Quendrel.Rooms;
 
@@ -9,6 +11,11 @@ namespace Quendrel.Rooms;
 /// input asset's move direction (faster while run is held), turns with its look input (yaw on the body, pitch
 /// on the camera), switches the Player map on when it is made and raises the player-loaded channel once the
 /// room has started, so the loading screen comes down.
+/// <para>
+/// On a networked player object the rig drives only the copy this peer has authority over: another reader's copy
+/// keeps no camera, no tag, no input and no body of its own (its pose comes from the session), and the local
+/// reader's own avatar body is hidden from the first-person view.
+/// </para>
 /// </summary>
 public class PlayerRig : Component
 {
@@ -20,11 +27,17 @@ public class PlayerRig : Component
     /// <summary>Degrees turned per pixel of pointer motion.</summary>
     public const float LookDegreesPerPixel = 0.15f;
     public const float PitchLimit = 80f;
+    /// <summary>The animator parameter of the walking speed (metres a second).</summary>
+    public const string MoveSpeedParameter = "MoveSpeed";
 
     internal PlayerInputManagerSO? input;
     internal Quendrel.VoidEventSO? playerLoaded;
     internal Camera camera = null!;
     internal CharacterController body = null!;
+    /// <summary>The body other readers see (hidden on the reader's own peer).</summary>
+    internal SceneObject? avatar;
+    internal Animator? animator;
+    private bool remote;
 
     private float yaw, pitch;
     private bool running;
@@ -37,9 +50,16 @@ public class PlayerRig : Component
     /// <summary>Makes the rig at a floor position, facing <paramref name="yawDegrees"/> about the vertical axis.</summary>
     public static PlayerRig Create(Vector3 position, float yawDegrees, PlayerInputManagerSO? input, Quendrel.VoidEventSO? playerLoaded)
     {
-        var o = new SceneObject(ObjectName) { Tag = PlayerTag };
+        var o = new SceneObject(ObjectName);
         o.Transform.Position = position;
         o.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        return Build(o, yawDegrees, input, playerLoaded);
+    }
+
+    /// <summary>Makes an object (a room's, or a template's root) the reader's body, with the camera at eye height.</summary>
+    public static PlayerRig Build(SceneObject o, float yawDegrees, PlayerInputManagerSO? input, Quendrel.VoidEventSO? playerLoaded)
+    {
+        o.Tag = PlayerTag;
         var body = o.AddComponent<CharacterController>();
         body.Radius = 0.3f;
         body.Height = 1.8f;
@@ -64,15 +84,45 @@ public class PlayerRig : Component
 
     public Camera Camera => camera;
 
+    /// <summary>True on another reader's copy of a networked player object.</summary>
+    public bool IsRemote => remote;
+
     protected override void OnCreated()
     {
+        var networked = GetComponent<NetworkObject>();
+        remote = networked != null && !networked.HasStateAuthority;
+        if (remote)
+        {
+            SceneObject.Tag = "Untagged";
+            if (camera != null) camera.SceneObject.SetActive(false);
+            if (body != null) body.Enabled = false;
+            return;
+        }
+        if (networked != null)
+        {
+            avatar?.SetActive(false);
+            yaw = Transform.LocalEulerAngles.Y;
+        }
         input?.EnablePlayerActions();
         input?.EnableChatActions();
+        BindScreenCanvases();
+    }
+
+    /// <summary>
+    /// Puts the reader's camera behind the room's windows drawn in front of the eyes (the chat window), which the room
+    /// builds before the reader's player object exists.
+    /// </summary>
+    private void BindScreenCanvases()
+    {
+        if (camera == null) return;
+        foreach (var canvas in World.FindObjectsOfType<Canvas>(includeInactive: true))
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.WorldCamera == null && canvas.SceneObject.Scene == SceneObject.Scene)
+                canvas.WorldCamera = camera;
     }
 
     protected override void OnEnabled()
     {
-        if (input == null) return;
+        if (input == null || remote) return;
         input.Look += OnLook;
         input.RunEvent += OnRun;
         input.RunCanceledEvent += OnRunCanceled;
@@ -87,7 +137,10 @@ public class PlayerRig : Component
         running = false;
     }
 
-    protected override void OnStarted() => playerLoaded?.RaiseEvent();
+    protected override void OnStarted()
+    {
+        if (!remote) playerLoaded?.RaiseEvent();
+    }
 
     private void OnRun() => running = true;
     private void OnRunCanceled() => running = false;
@@ -107,6 +160,7 @@ public class PlayerRig : Component
 
     protected override void OnFrame()
     {
+        if (remote) return;
         if (look != Vector2.Zero)
         {
             Turn(look);
@@ -114,7 +168,11 @@ public class PlayerRig : Component
         }
         if (input == null || body == null) return;
         var move = input.Direction;
-        if (move.LengthSquared() < 1e-6f || !float.IsFinite(move.X) || !float.IsFinite(move.Y)) return;
+        if (move.LengthSquared() < 1e-6f || !float.IsFinite(move.X) || !float.IsFinite(move.Y))
+        {
+            animator?.SetFloat(MoveSpeedParameter, 0);
+            return;
+        }
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         var forward = Transform.Forward; forward.Y = 0;
         var right = Transform.Right; right.Y = 0;
@@ -123,6 +181,7 @@ public class PlayerRig : Component
         right = Vector3.Normalize(right);
         var speed = running ? RunSpeed : WalkSpeed;
         body.Move((forward * move.Y + right * move.X) * speed * World.Clock.DeltaTime);
+        animator?.SetFloat(MoveSpeedParameter, speed * Math.Min(1f, move.Length()));
     }
 
     /// <summary>Puts the reader somewhere else in the room (a door that leads to another part of it).</summary>

@@ -97,7 +97,7 @@ public sealed class ChatWindowTests(ChatBackend host) : IClassFixture<ChatBacken
         Assert.Same(third, requested);
         Assert.Equal(3, room.Infos.Skip(before).Count(l => l.StartsWith(third.Scenes[0].Name + " - ", StringComparison.Ordinal)));
         Assert.Empty(room.View.invitesDictionary);
-        Assert.Equal("Their session", room.Assets.PendingRoomName.data);
+        Assert.Equal("Their session", room.Assets.PendingRoomName.value);
         Assert.Equal("marco", room.Assets.FriendLogin.loginData.username);
     }
 
@@ -112,7 +112,7 @@ public sealed class ChatWindowTests(ChatBackend host) : IClassFixture<ChatBacken
         UISystem.Of(room.World).Click(room.World.Find("InviteButton_marco")!);
         Assert.False(raised);
         Assert.Single(room.View.invitesDictionary);
-        Assert.Equal("", room.Assets.PendingRoomName.data);
+        Assert.Equal("", room.Assets.PendingRoomName.value);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public class LibraryRoadFailureTests : IClassFixture<StandInFixture>
         var large = backend.Data.LargeCategory;
         road.Assets.CategoryCode.data = large.Code;
         road.Assets.Image360Url.data = large.Image360Url;
+        // As the session chooser's "Singola" would: the room's session needs a mode.
+        GameMode.gameMode = GameMode.Single;
         road.Assets.SceneGroupRequest.RaiseEvent(road.Assets.Library.CategoryLibraryGroup.group);
         road.Arrive(CategoryLibraryRoom.SceneName);
         if (waitForShelves) road.Until(() => road.Path("Shelf_0/Book_0").ActiveSelf, "the first shelf");

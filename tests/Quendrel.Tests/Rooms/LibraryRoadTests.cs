@@ -26,10 +26,10 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
         public readonly StandInBackend Backend;
         public int GroupsLoaded;
 
-        public Road(StandInBackend backend)
+        public Road(StandInBackend backend, string? relay = null)
         {
             Backend = backend;
-            Assets = Game.Install(World, new GameSettings { BackendUrl = backend.BaseUrl });
+            Assets = Game.Install(World, new GameSettings { BackendUrl = backend.BaseUrl, RelayAddress = relay });
             Assets.SceneGroupLoaded.onEventRaised += () => GroupsLoaded++;
         }
 
@@ -59,14 +59,15 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
             Until(() => ActiveScene == scene && World.Find("LoadingCanvas") == null, "the room " + scene);
         }
 
-        public void SignIn()
+        public void SignIn(SampleReader? who = null)
         {
+            who ??= Backend.Data.Reader;
             Until(() => GroupsLoaded >= 1 && World.Find("EmailField") != null, "the login room");
             var ui = UISystem.Of(World);
             ui.Click(Named("EmailField"));
-            ui.TypeText(Backend.Data.Reader.Email);
+            ui.TypeText(who.Email);
             ui.Click(Named("PasswordField"));
-            ui.TypeText(Backend.Data.Reader.Password);
+            ui.TypeText(who.Password);
             Click("LoginButton");
             Until(() => Assets.ReaderLogin.loginData.auth_token.Length > 0, "the login");
         }

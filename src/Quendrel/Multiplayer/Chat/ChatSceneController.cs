@@ -11,7 +11,7 @@ public class ChatSceneController : Component
 {
     internal SceneGroupCollectionSO groupCollection = null!;
     internal InviteItem invite = null!;
-    internal StringSO roomName = null!;
+    internal StringVariableSO roomName = null!;
     internal SceneGroupEventSO sceneGroupRequestEvent = null!;
 
     public void RequestSceneFromInvite()
@@ -27,6 +27,6 @@ public class ChatSceneController : Component
         if (match == null) return;
         sceneGroupRequestEvent?.RaiseEvent(match);
         invite.ChatView?.DestroyInviteButton(invite.Sender);
-        if (roomName != null) roomName.data = invite.room;
+        if (roomName != null) roomName.value = invite.room;
     }
 }

@@ -4,5 +4,5 @@ namespace Quendrel.Multiplayer.Chat;
 internal static class ChatSession
 {
     /// <summary>The name of the session that started last, or null before any has.</summary>
-    public static Func<string?> RunningSessionName { get; set; } = () => null;
+    public static Func<string?> RunningSessionName { get; set; } = () => RoomInfoExposer.CurrentRoomInfo?.Name;
 }

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quendrel.Platform.Networking;
+using Quendrel.Rooms;
+using Quendrel.StandIn.Sessions;
+using Quendrel.Tests.Support;
+using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
+
+namespace Quendrel.Tests.Multiplayer;
+
+/// <summary>Two installed games, signed in as different readers, meeting in the same room over the real relay.</summary>
+[Collection("sessions")]
+public class SharedRoomTests : IClassFixture<StandInFixture>
+{
+    private readonly StandInFixture standIn;
+
+    public SharedRoomTests(StandInFixture standIn)
+    {
+        this.standIn = standIn;
+        standIn.Reset();
+    }
+
+    private static bool Until(Func<bool> condition, IEnumerable<Road> roads, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            foreach (var r in roads) r.World.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    private static List<PlayerRig> Players(Road r) => r.World.FindObjectsOfType<PlayerRig>();
+
+    [Fact]
+    public void Two_readers_in_the_same_antichamber_see_each_other_with_their_names_and_one_leaving_leaves_the_other_s_room_going()
+    {
+        using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
+        var data = standIn.Backend.Data;
+        var a = new Road(standIn.Backend, relay.Address);
+        var b = new Road(standIn.Backend, relay.Address);
+        try
+        {
+            a.SignIn(data.Reader);
+            b.SignIn(data.Editor);
+            GameMode.gameMode = GameMode.Shared;
+            foreach (var r in new[] { a, b }) r.Assets.SceneGroupRequest.RaiseEvent(r.Assets.FirstAntichamberGroup.group);
+            var both = new[] { a, b };
+            Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2, both), "each sees two readers");
+            Assert.Equal(new[] { a.ActiveScene, b.ActiveScene }, new[] { AntichamberRoom.SceneName, AntichamberRoom.SceneName });
+            Assert.Equal(new[] { 1, 2 }, relay.PlayersIn(AntichamberRoom.SceneName).OrderBy(x => x));
+
+            foreach (var (road, self, other) in new[] { (a, data.Reader, data.Editor), (b, data.Editor, data.Reader) })
+            {
+                var mine = Players(road).Single(p => !p.IsRemote);
+                var theirs = Players(road).Single(p => p.IsRemote);
+                // Only the reader's own copy is "the player": tagged, with the camera and the input.
+                Assert.Same(mine.SceneObject, road.World.FindWithTag(PlayerRig.PlayerTag));
+                Assert.False(theirs.Camera.SceneObject.ActiveInHierarchy);
+                Assert.True(Until(() => Tag(theirs) == other.Username, both), "the other's name tag");
+                Assert.Equal(self.Username, Tag(mine));
+                // The other reader's body is shown; the reader's own is not (first person).
+                Assert.True(theirs.Transform.Find(PlayerTemplate.AvatarName)!.SceneObject.ActiveInHierarchy);
+                Assert.False(mine.Transform.Find(PlayerTemplate.AvatarName)!.SceneObject.ActiveInHierarchy);
+            }
+            // The loading screen came down on both (the player-loaded moment of each reader's own player).
+            Assert.True(Until(() => a.World.Find("LoadingCanvas") == null && b.World.Find("LoadingCanvas") == null, both));
+
+            // The reader walks; the other peer's copy follows and its animator hears the speed.
+            var walker = Players(a).Single(p => !p.IsRemote);
+            a.Assets.Library.PlayerInput.Direction = new Vector2(0, 1);
+            Assert.True(Until(() => Players(b).Single(p => p.IsRemote).Transform.Position.Z > AntichamberRoom.Spawn.Z + 1, both), "the copy walks");
+            var copyAnimator = Players(b).Single(p => p.IsRemote).GetComponent<Platform.Animation.Animator>()!;
+            Assert.True(copyAnimator.GetFloat(PlayerRig.MoveSpeedParameter) > 0);
+            a.Assets.Library.PlayerInput.Direction = Vector2.Zero;
+            Assert.True(Until(() => Vector3.Distance(Players(b).Single(p => p.IsRemote).Transform.Position, walker.Transform.Position) < 0.01f, both), "the copy stops where the reader stopped");
+
+            // The first reader's program ends: the other's room goes on, alone and now the master peer.
+            a.Dispose();
+            Assert.True(Until(() => Players(b).Count == 1, new[] { b }, 15), "the copy leaves");
+            var bRunner = b.World.FindFirstObjectOfType<SessionRunner>()!;
+            Assert.True(bRunner.IsConnected && bRunner.IsMasterPeer);
+            Assert.Equal(AntichamberRoom.SceneName, b.ActiveScene);
+            Assert.Empty(b.Faults);
+        }
+        finally
+        {
+            a.Dispose();
+            b.Dispose();
+        }
+    }
+
+    private static string Tag(PlayerRig rig) => rig.GetComponent<PlayerName>()!.playerName.Text;
+
+    [Fact]
+    public void A_changed_name_reaches_every_peer_and_the_reader_s_record_but_a_peer_without_authority_changes_no_tag()
+    {
+        using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
+        var data = standIn.Backend.Data;
+        using var a = new Road(standIn.Backend, relay.Address);
+        using var b = new Road(standIn.Backend, relay.Address);
+        a.SignIn(data.Reader);
+        b.SignIn(data.Editor);
+        GameMode.gameMode = GameMode.Shared;
+        foreach (var r in new[] { a, b }) r.Assets.SceneGroupRequest.RaiseEvent(r.Assets.FirstAntichamberGroup.group);
+        var both = new[] { a, b };
+        Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2 && Players(b).All(p => Tag(p).Length > 0), both));
+
+        // On b's peer the channel reaches both name components; only b's own object changes, everywhere.
+        b.World.MakeCurrent();
+        b.World.AllObjects(false).First().AddComponent<PlayerNameSetter>();
+        var setter = b.World.FindFirstObjectOfType<PlayerNameSetter>()!;
+        setter.playerNameChanged = b.Assets.PlayerNameChanged;
+        setter.userData = b.Assets.ReaderLogin;
+        setter.OnPlayerNameChanged("<b>Marco</b> il lettore");
+        b.Assets.PlayerNameChanged.RaiseEvent("<b>Marco</b> il lettore, che ha un nome lungo");
+        Assert.True(Until(() => Players(a).Any(p => p.IsRemote && Tag(p).StartsWith("<b>Marco</b>", StringComparison.Ordinal)), both), "the new name on a's peer");
+        var shown = Players(a).Single(p => p.IsRemote).GetComponent<PlayerName>()!.playerName;
+        Assert.Equal(PlayerName.Capacity, shown.Text.Length);
+        Assert.False(shown.RichText);
+        Assert.Equal(data.Reader.Username, Tag(Players(b).Single(p => p.IsRemote)));
+        Assert.Equal("<b>Marco</b> il lettore", b.Assets.ReaderLogin.loginData.username);
+    }
+}
