@@ -25,7 +25,7 @@ public readonly struct Frustum
     }
 
     public static Frustum Of(Camera camera, float aspect) =>
-        new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfViewAt(aspect), aspect, camera.NearClip, camera.FarClip);
 
     /// <summary>True when a sphere may be seen (touching the volume counts).</summary>
     public bool Intersects(Vector3 centre, float radius)

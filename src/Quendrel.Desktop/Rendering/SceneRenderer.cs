@@ -108,7 +108,7 @@ public sealed class SceneRenderer : IDisposable
         var near = Math.Max(0.001f, camera.NearClip);
         var far = Math.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
-        var cam3 = new Raylib_cs.Camera3D(pos, pos + forward, up, Math.Clamp(camera.FieldOfView, 1f, 179f), Raylib_cs.CameraProjection.Perspective);
+        var cam3 = new Raylib_cs.Camera3D(pos, pos + forward, up, Math.Clamp(camera.FieldOfViewAt(screen.X / Math.Max(1f, screen.Y)), 1f, 179f), Raylib_cs.CameraProjection.Perspective);
         Rl.BeginMode3D(cam3);
         var frustum = Frustum.Of(camera, screen.X / Math.Max(1f, screen.Y));
 

@@ -5,7 +5,37 @@ namespace Quendrel.Platform.Rendering;
 /// <summary>A perspective camera. The enabled camera with the highest depth draws the world.</summary>
 public class Camera : Component
 {
+    /// <summary>The widest vertical field of view a narrow window widens the view to, in degrees.</summary>
+    public const float MaxFieldOfView = 120f;
+
+    /// <summary>The vertical field of view in degrees (the view of a window at least as wide as it needs).</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// The horizontal field of view, in degrees, kept on windows narrower than the camera was framed for: the
+    /// vertical view widens instead (up to <see cref="MaxFieldOfView"/>), so what stands across the view stays in
+    /// it at any window shape. 0 keeps the vertical view fixed.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>The vertical field of view on a window of <paramref name="aspect"/> (width over height).</summary>
+    public float FieldOfViewAt(float aspect)
+    {
+        var fov = FieldOfView;
+        if (MinHorizontalFieldOfView <= 0 || !(aspect > 0) || !float.IsFinite(aspect)) return fov;
+        var needed = VerticalFieldOfView(MinHorizontalFieldOfView, aspect);
+        return needed > fov ? MathF.Max(fov, MathF.Min(needed, MaxFieldOfView)) : fov;
+    }
+
+    /// <summary>The horizontal field of view of a vertical one on a window of <paramref name="aspect"/>.</summary>
+    public static float HorizontalFieldOfView(float verticalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(verticalDegrees * MathUtil.Deg2Rad / 2f) * aspect) * MathUtil.Rad2Deg;
+
+    /// <summary>The vertical field of view that spans <paramref name="horizontalDegrees"/> across a window of <paramref name="aspect"/>.</summary>
+    public static float VerticalFieldOfView(float horizontalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(horizontalDegrees * MathUtil.Deg2Rad / 2f) / aspect) * MathUtil.Rad2Deg;
+
+    private float TanHalf(Vector2 screenSize) => MathF.Tan(FieldOfViewAt(screenSize.X / Math.Max(1f, screenSize.Y)) * MathUtil.Deg2Rad / 2f);
     public float NearClip { get; set; } = 0.05f;
     public float FarClip { get; set; } = 500f;
     public float Depth { get; set; }
@@ -25,7 +55,7 @@ public class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen, Vector2 screenSize)
     {
         var aspect = screenSize.X / Math.Max(1f, screenSize.Y);
-        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var tan = TanHalf(screenSize);
         var nx = (screen.X / Math.Max(1f, screenSize.X)) * 2f - 1f;
         var ny = 1f - (screen.Y / Math.Max(1f, screenSize.Y)) * 2f;
         var local = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
@@ -37,7 +67,7 @@ public class Camera : Component
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var aspect = screenSize.X / Math.Max(1f, screenSize.Y);
-        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var tan = TanHalf(screenSize);
         if (local.Z <= 1e-5f) return new Vector3(-1, -1, local.Z);
         var nx = local.X / (local.Z * tan * aspect);
         var ny = local.Y / (local.Z * tan);

@@ -52,7 +52,7 @@ public class Canvas : Component
         if (RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera != null && screenSize is { } ss)
         {
             var cam = WorldCamera.Transform;
-            var h = 2f * PlaneDistance * MathF.Tan(WorldCamera.FieldOfView * MathUtil.Deg2Rad / 2f);
+            var h = 2f * PlaneDistance * MathF.Tan(WorldCamera.FieldOfViewAt(ss.X / Math.Max(1f, ss.Y)) * MathUtil.Deg2Rad / 2f);
             var mpp = h / Math.Max(1f, pixelSize.Y);
             return (cam.Position + cam.Forward * PlaneDistance, cam.Right, -cam.Up, mpp);
         }

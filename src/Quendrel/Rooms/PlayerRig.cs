@@ -29,6 +29,9 @@ public class PlayerRig : Component
     public const float PitchLimit = 80f;
     /// <summary>The animator parameter of the walking speed (metres a second).</summary>
     public const string MoveSpeedParameter = "MoveSpeed";
+    /// <summary>The eye's vertical field of view on the window shape the rooms are framed for (16:9).</summary>
+    public const float FieldOfView = 70f;
+    public const float FramedAspect = 16f / 9f;
 
     internal PlayerInputManagerSO? input;
     internal Quendrel.VoidEventSO? playerLoaded;
@@ -70,7 +73,9 @@ public class PlayerRig : Component
         eye.Transform.SetParent(o.Transform, false);
         eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 70;
+        camera.FieldOfView = FieldOfView;
+        // The rooms are framed for a 16:9 window; a narrower one sees as much across, and more above and below.
+        camera.MinHorizontalFieldOfView = Camera.HorizontalFieldOfView(FieldOfView, FramedAspect);
         camera.FarClip = 300;
 
         var rig = o.AddComponent<PlayerRig>();
