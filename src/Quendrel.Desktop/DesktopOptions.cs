@@ -47,7 +47,7 @@ public sealed class DesktopOptions
         "  --screenshot FILE     save a PNG of the window after --after seconds and end\n" +
         "  --after SECONDS       run time before the screenshot (default 3)\n" +
         "  --room NAME           load one named scene alone instead of the normal start\n" +
-        "  --script FILE         run scripted input (wait, waitfor, click, type, key, look, move, screenshot, quit)\n" +
+        "  --script FILE         run scripted input (wait, waitfor, click, point, type, key, look, move, screenshot, quit)\n" +
         "  --log FILE            log file (default ~/.local/share/Quendrel/quendrel.log)\n" +
         "  --width N, --height N window size (default 1280x720)\n" +
         "  --startup-report      print the start-up time of the login room and end\n" +

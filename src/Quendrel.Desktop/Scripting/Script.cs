@@ -16,6 +16,8 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// waitfor NAME [TIMEOUT]    wait until an active object of that name exists (default 15 s)
 /// click NAME                click the centre of that UI element through the pointer, as the mouse would
 ///                           (waits up to 10 s for it to be on screen and not covered)
+/// point NAME                move the pointer onto that UI element without clicking (fails, as click does,
+///                           when it cannot be reached)
 /// type TEXT                 type the rest of the line into the focused field
 /// key NAME                  press a key for one frame (Enter, Tab, Backspace, Escape, F1..F12, letters...)
 /// look YAW PITCH            turn the view by these degrees (right and down positive)
@@ -26,7 +28,7 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// </summary>
 public static class ScriptParser
 {
-    public static readonly string[] Verbs = { "wait", "waitfor", "click", "type", "key", "look", "move", "screenshot", "quit" };
+    public static readonly string[] Verbs = { "wait", "waitfor", "click", "point", "type", "key", "look", "move", "screenshot", "quit" };
 
     public static List<ScriptStep> Parse(string text, out string? error)
     {
@@ -48,6 +50,7 @@ public static class ScriptParser
                 "wait" => args.Length == 1 && Number(args[0], 0, 3600) ? null : "wait needs SECONDS",
                 "waitfor" => args.Length >= 1 ? null : "waitfor needs NAME [TIMEOUT]",
                 "click" => args.Length >= 1 ? null : "click needs NAME",
+                "point" => args.Length >= 1 ? null : "point needs NAME",
                 "type" => args.Length == 1 ? null : "type needs TEXT",
                 "key" => args.Length == 1 ? null : "key needs a key name",
                 "look" => args.Length == 2 && Number(args[0], -3600, 3600) && Number(args[1], -180, 180) ? null : "look needs YAW PITCH",
@@ -61,8 +64,8 @@ public static class ScriptParser
                 error = $"Script line {line}: {problem}.";
                 return steps;
             }
-            // Names may hold spaces: click takes the rest of the line, waitfor too except a number at its end (the time-out).
-            if (verb == "click") args = new[] { rest };
+            // Names may hold spaces: click and point take the rest of the line, waitfor too except a number at its end (the time-out).
+            if (verb is "click" or "point") args = new[] { rest };
             if (verb == "waitfor")
                 args = args.Length >= 2 && Number(args[^1], 0, 3600) ? new[] { string.Join(' ', args[..^1]), args[^1] } : new[] { rest };
             steps.Add(new ScriptStep(line, verb, args, raw));

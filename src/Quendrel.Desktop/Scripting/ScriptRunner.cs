@@ -107,6 +107,7 @@ public sealed class ScriptRunner
                 return false;
             }
             case "click": return Click(s);
+            case "point": return Point(s);
             case "type":
             {
                 var ui = UISystem.Of(host.World);
@@ -172,6 +173,38 @@ public sealed class ScriptRunner
         return key != Key.None;
     }
 
+    /// <summary>
+    /// Whether the pointer can reach <paramref name="name"/> now: it is on screen and the first thing the pointer
+    /// meets at its centre. Reached: the pointer is moved there. An element of an overlay canvas is reached at once
+    /// (<paramref name="overlay"/>). Not reached: <paramref name="why"/> says why.
+    /// </summary>
+    private bool Reach(string name, out bool overlay, out string? why)
+    {
+        overlay = false;
+        clickTarget = host.World.Find(name);
+        if (clickTarget == null) { why = $"no active object named '{name}'"; return false; }
+        var point = ScreenPointOf(clickTarget, out why, out overlay);
+        if (overlay) return true;
+        if (point is not { } p || host.Camera is not { } cam) return false;
+        var hit = UISystem.Of(host.World).Raycast(cam.ScreenPointToRay(p, host.ScreenSize), host.ScreenSize);
+        var hitObject = hit?.Graphic.SceneObject;
+        if (hitObject != null && hitObject.Transform.IsChildOf(clickTarget.Transform))
+        {
+            host.SetPointer(p);
+            return true;
+        }
+        why = $"the pointer at the centre of '{name}' hits {(hitObject == null ? "nothing" : $"'{hitObject.Name}'")}";
+        return false;
+    }
+
+    // Waits (up to a few seconds) until the element can be reached, then leaves the pointer over it.
+    private bool Point(ScriptStep s)
+    {
+        if (Reach(s.Arg(0), out _, out var why)) return true;
+        if (elapsed >= ClickTimeout) Fail(why ?? $"'{s.Arg(0)}' cannot be reached");
+        return false;
+    }
+
     // Frame 0: move the pointer over the element (hover); frame 1: press; frame 2: check what the press hit, release.
     private bool Click(ScriptStep s)
     {
@@ -182,30 +215,16 @@ public sealed class ScriptRunner
             {
                 // Waits (up to a few seconds) until the element is on screen and the first thing the pointer meets
                 // there, e.g. while a loading screen is still up.
-                clickTarget = host.World.Find(name);
-                string? why;
-                if (clickTarget == null) why = $"no active object named '{name}'";
-                else
+                if (Reach(name, out var overlay, out var why))
                 {
-                    var point = ScreenPointOf(clickTarget, out why, out var overlay);
                     if (overlay)
                     {
                         // Overlay canvases are not reached by the pointer ray; they are clicked directly.
-                        UISystem.Of(host.World).Click(clickTarget);
+                        UISystem.Of(host.World).Click(clickTarget!);
                         return true;
                     }
-                    if (point is { } p && host.Camera is { } cam)
-                    {
-                        var hit = UISystem.Of(host.World).Raycast(cam.ScreenPointToRay(p, host.ScreenSize), host.ScreenSize);
-                        var hitObject = hit?.Graphic.SceneObject;
-                        if (hitObject != null && hitObject.Transform.IsChildOf(clickTarget.Transform))
-                        {
-                            host.SetPointer(p);
-                            phase = 1;
-                            return false;
-                        }
-                        why = $"the pointer at the centre of '{name}' hits {(hitObject == null ? "nothing" : $"'{hitObject.Name}'")}";
-                    }
+                    phase = 1;
+                    return false;
                 }
                 if (elapsed >= ClickTimeout) Fail(why ?? $"'{name}' cannot be clicked");
                 return false;

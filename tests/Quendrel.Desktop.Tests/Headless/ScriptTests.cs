@@ -14,6 +14,7 @@ public sealed class ScriptParserTests
             wait 0.5
             waitfor Login Panel 12
             click Login Button
+            point Login Button
             type ciao a tutti
             key Enter
             look 90 -10.5
@@ -24,13 +25,14 @@ public sealed class ScriptParserTests
             """, out var error);
 
         Assert.Null(error);
-        Assert.Equal(new[] { "wait", "waitfor", "click", "type", "key", "look", "move", "screenshot", "quit" }, steps.Select(s => s.Verb));
+        Assert.Equal(new[] { "wait", "waitfor", "click", "point", "type", "key", "look", "move", "screenshot", "quit" }, steps.Select(s => s.Verb));
         Assert.Equal(2, steps[0].Line);
         Assert.Equal(new[] { "Login Panel", "12" }, steps[1].Args);
         Assert.Equal("Login Button", steps[2].Arg(0));
-        Assert.Equal("ciao a tutti", steps[3].Arg(0));
-        Assert.Equal("out/shot 1.png", steps[7].Arg(0));
-        Assert.Equal(11, steps[8].Line);
+        Assert.Equal("Login Button", steps[3].Arg(0));
+        Assert.Equal("ciao a tutti", steps[4].Arg(0));
+        Assert.Equal("out/shot 1.png", steps[8].Arg(0));
+        Assert.Equal(12, steps[9].Line);
     }
 
     [Theory]
@@ -180,7 +182,23 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void A_click_on_a_covered_element_fails_after_waiting()
+    public void Point_leaves_the_pointer_over_the_element_without_pressing()
+    {
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        var runner = RunToEnd("point Go\nwait 0.1\nquit");
+
+        Assert.False(runner.Failed);
+        Assert.Equal(0, clicks);
+        Assert.Equal(0, host.Presses);
+        Assert.True(button.IsHovered);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("point")]
+    public void A_covered_element_cannot_be_clicked_or_pointed_at(string verb)
     {
         // A second canvas right in front of the camera covers the button.
         var cover = UIFactory.Canvas("Cover", new Vector2(400, 400), 3f, host.Camera!.Transform.Position + host.Camera.Transform.Forward * 0.5f, host.Camera.Transform.EulerAngles);
@@ -189,7 +207,7 @@ public sealed class ScriptRunnerTests : IDisposable
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        var runner = RunToEnd("click Go\nquit", maxFrames: 72 * 12);
+        var runner = RunToEnd(verb + " Go\nquit", maxFrames: 72 * 12);
 
         Assert.True(runner.Failed);
         Assert.Equal(0, clicks);
