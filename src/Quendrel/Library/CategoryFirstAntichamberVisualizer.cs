@@ -1,7 +1,8 @@
 /// <summary>
 /// The first antichamber's doors: each new category list empties every door (and, through the clear channel,
 /// the second antichamber behind it), then puts category i on door i and asks for the sub-categories of every
-/// door whose category has books. Entry i of every door list belongs to the same door i.
+/// door whose category has books. Entry i of every door list belongs to the same door i. A list longer than the
+/// doors is shown a page at a time when the room has page buttons: door i then shows entry first + i.
 /// </summary>
 public class CategoryFirstAntichamberVisualizer : Component
 {
@@ -13,6 +14,12 @@ public class CategoryFirstAntichamberVisualizer : Component
     internal List<Label> _firstCategoryDoorLabels = new();
     internal List<SceneObject> _firstCategoryLabelSceneObjects = new();
     internal List<Label> _firstCategoryTotalCountLabels = new();
+    /// <summary>The page buttons and label (editor-set, optional): shown only while the list needs more than one page.</summary>
+    internal Button? _previousDoorsButton;
+    internal Button? _nextDoorsButton;
+    internal Label? _doorPageLabel;
+    /// <summary>The list entry on door 0.</summary>
+    internal int _firstShown;
 
     internal string _categoryName = "";
     internal string _categoryValue = "";
@@ -30,7 +37,29 @@ public class CategoryFirstAntichamberVisualizer : Component
         if (_firstCategoryRetrievedEvent != null) _firstCategoryRetrievedEvent.OnEventRaised -= SetCategoriesToEntrances;
     }
 
+    /// <summary>A new list: its first page goes on the doors.</summary>
     public void SetCategoriesToEntrances()
+    {
+        _firstShown = 0;
+        FillDoors();
+    }
+
+    /// <summary>The next page of the list on the doors (a page button's click).</summary>
+    public void NextDoors() => TurnPage(1);
+
+    /// <summary>The page before (a page button's click).</summary>
+    public void PreviousDoors() => TurnPage(-1);
+
+    private void TurnPage(int step)
+    {
+        var count = _categoryModelSO?.categoryModel?.data?.categories?.Count ?? 0;
+        var first = DoorPages.Step(_firstShown, step, DoorCount(), count);
+        if (first == _firstShown) return;
+        _firstShown = first;
+        FillDoors();
+    }
+
+    private void FillDoors()
     {
         var doorCount = DoorCount();
 
@@ -52,18 +81,19 @@ public class CategoryFirstAntichamberVisualizer : Component
         }
 
         var categories = _categoryModelSO?.categoryModel?.data?.categories;
+        DoorPages.Show(_previousDoorsButton, _nextDoorsButton, _doorPageLabel, _firstShown, doorCount, categories?.Count ?? 0);
         if (categories == null || categories.Count == 0)
         {
             Log.Warning($"CategoryFirstAntichamberVisualizer on '{Name}': the category list is empty; the doors stay empty.");
             return;
         }
-        if (categories.Count > doorCount)
+        if (categories.Count > doorCount && _firstShown == 0 && !DoorPages.CanPage(_previousDoorsButton, _nextDoorsButton))
             Log.Warning($"CategoryFirstAntichamberVisualizer on '{Name}': {categories.Count} categories arrived for {doorCount} doors; " +
                         $"the last {categories.Count - doorCount} are not shown.");
 
-        for (var i = 0; i < categories.Count && i < doorCount; i++)
+        for (var i = 0; i < doorCount && _firstShown + i < categories.Count; i++)
         {
-            var category = categories[i];
+            var category = categories[_firstShown + i];
             var door = _firstCategoryDoors[i];
             if (category == null || door == null) continue;
             _categoryName = category.CodeDescription ?? "";

@@ -2,7 +2,9 @@
 /// The second antichamber behind one first-level door: its doors show that door's sub-categories and the
 /// previewer lists them. It acts only for its own first-level door (same category code, case-sensitive), and
 /// every fill starts from empty doors and an empty previewer text, so a repeated reply never lists a
-/// sub-category twice. Entry i of every door list belongs to the same door i.
+/// sub-category twice. Entry i of every door list belongs to the same door i. A reply longer than the doors is
+/// shown a page at a time when the room has page buttons (door i then shows entry first + i); the previewer
+/// lists every sub-category of the reply.
 /// </summary>
 public class CategorySecondAntichamberVisualizer : Component
 {
@@ -16,6 +18,13 @@ public class CategorySecondAntichamberVisualizer : Component
     internal Button[] _secondAntichamberDoorButtons = Array.Empty<Button>();
     internal Label _roomPreviewerText = null!;
     internal SceneObject _roomPreviewerSceneObject = null!;
+    /// <summary>The page buttons and label (editor-set, optional): shown only while the reply needs more than one page.</summary>
+    internal Button? _previousDoorsButton;
+    internal Button? _nextDoorsButton;
+    internal Label? _doorPageLabel;
+    /// <summary>The reply entry on door 0, and the door whose reply the doors show.</summary>
+    internal int _firstShown;
+    private DoorDataContainer? _shownReply;
 
     internal string _categoryName = "";
     internal int _categoryCount;
@@ -40,13 +49,39 @@ public class CategorySecondAntichamberVisualizer : Component
         if (!IsOwnDoor(door)) return;
         if (_roomPreviewerText != null) _roomPreviewerText.Text = "";
         _roomPreviewerSceneObject?.SetActive(false);
+        _firstShown = 0;
+        _shownReply = null;
         EmptyDoors();
+        DoorPages.Show(_previousDoorsButton, _nextDoorsButton, _doorPageLabel, 0, DoorCount(), 0);
     }
 
+    /// <summary>A reply for the room's own door: its first page goes on the doors.</summary>
     public void SetCategoriesToDoorEntrances(DoorDataContainer door)
     {
         if (!IsOwnDoor(door)) return;
+        _firstShown = 0;
+        _shownReply = door;
+        FillDoors(door);
+    }
 
+    /// <summary>The next page of the reply on the doors (a page button's click).</summary>
+    public void NextDoors() => TurnPage(1);
+
+    /// <summary>The page before (a page button's click).</summary>
+    public void PreviousDoors() => TurnPage(-1);
+
+    private void TurnPage(int step)
+    {
+        var door = _shownReply;
+        if (door == null || !IsOwnDoor(door)) return;
+        var first = DoorPages.Step(_firstShown, step, DoorCount(), door.categoryModel?.data?.categories?.Count ?? 0);
+        if (first == _firstShown) return;
+        _firstShown = first;
+        FillDoors(door);
+    }
+
+    private void FillDoors(DoorDataContainer door)
+    {
         var subCategories = door.categoryModel?.data?.categories;
         _categoryCount = subCategories?.Count ?? 0;
         _roomPreviewerSceneObject?.SetActive(_categoryCount != 0);
@@ -55,24 +90,32 @@ public class CategorySecondAntichamberVisualizer : Component
         if (_roomPreviewerText != null) _roomPreviewerText.Text = "";
         var doorCount = DoorCount();
         EmptyDoors(doorCount);
+        DoorPages.Show(_previousDoorsButton, _nextDoorsButton, _doorPageLabel, _firstShown, doorCount, _categoryCount);
         if (subCategories == null || _categoryCount == 0)
         {
             Log.Warning($"CategorySecondAntichamberVisualizer on '{Name}': no sub-categories arrived for '{door.codeValue}'; its doors stay empty.");
             return;
         }
-        if (_categoryCount > doorCount)
+        var paged = DoorPages.CanPage(_previousDoorsButton, _nextDoorsButton);
+        if (_categoryCount > doorCount && _firstShown == 0 && !paged)
             Log.Warning($"CategorySecondAntichamberVisualizer on '{Name}': {_categoryCount} sub-categories arrived for {doorCount} doors; " +
                         $"the last {_categoryCount - doorCount} are not shown.");
 
+        // The previewer lists the sub-categories with books: all of them when the doors page through the reply,
+        // else those the doors can show.
         var previewer = new System.Text.StringBuilder();
-        for (var i = 0; i < _categoryCount && i < doorCount; i++)
+        var listed = paged ? _categoryCount : Math.Min(_categoryCount, doorCount);
+        for (var k = 0; k < listed; k++)
+            if (subCategories[k] is { TotalCount: > 0 } listedSub)
+                previewer.Append("• ").Append(listedSub.CodeDescription ?? "").Append('\n');
+
+        for (var i = 0; i < doorCount && _firstShown + i < _categoryCount; i++)
         {
-            var sub = subCategories[i];
+            var sub = subCategories[_firstShown + i];
             // A sub-category without books keeps its door empty; the doors are not packed together.
             if (sub == null || sub.TotalCount <= 0) continue;
             _categoryName = sub.CodeDescription ?? "";
             _categoryTotalCount = sub.TotalCount.ToString("n0");
-            previewer.Append("• ").Append(_categoryName).Append('\n');
 
             var target = _secondAntichamberDoors[i];
             if (target != null)

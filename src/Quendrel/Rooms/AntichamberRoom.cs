@@ -15,13 +15,24 @@ public static class AntichamberRoom
     public const string SceneName = "FirstAntichamber";
     public const string BuildPath = "Scenes/FirstAntichamber.unity";
 
-    /// <summary>Doors of the hall, one per top-level category.</summary>
+    /// <summary>Doors of the hall, one per top-level category (a longer list pages through them).</summary>
     public const int DoorCount = 8;
-    public const float DoorSpacing = 2.7f;
+    public const float DoorSpacing = 2.5f;
+    /// <summary>
+    /// How far the reader stands from the door signs on arriving, in the hall and in the rooms behind it: near
+    /// enough to read them, far enough to see the whole row of doors (on a narrower window the view widens).
+    /// </summary>
+    public const float ViewingDistance = 8.4f;
+    internal const float DoorWidth = 1.9f, DoorHeight = 3.3f, SignWidth = 2.1f, SignOffset = 0.2f;
 
     private static readonly Vector3 HallCenter = new(0, 0, 7);
-    private const float HallWidth = 28, HallDepth = 14, HallHeight = 5.5f;
-    internal static readonly Vector3 Spawn = new(0, 0, 4.5f);
+    private const float HallWidth = 28, HallDepth = 14, HallHeight = 6f;
+    private const float WallZ = 7 + HallDepth / 2 - 0.2f;
+    /// <summary>Where the reader stands on entering the hall and on coming back to it, facing the doors.</summary>
+    internal static readonly Vector3 Spawn = new(0, 0, WallZ - SignOffset - ViewingDistance);
+
+    /// <summary>Where door <paramref name="i"/> of a row of <paramref name="count"/> stands along its wall.</summary>
+    internal static float DoorX(int i, int count = DoorCount) => (i - (count - 1) / 2f) * DoorSpacing;
 
     public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
     {
@@ -60,13 +71,12 @@ public static class AntichamberRoom
         view._categoryModelSO = library.CategoryList;
 
         var doorsRoot = new SceneObject("Doors");
-        var wallZ = HallCenter.Z + HallDepth / 2 - 0.2f;
         for (var i = 0; i < DoorCount; i++)
         {
-            var x = (i - (DoorCount - 1) / 2f) * DoorSpacing;
-            var door = FirstLevelDoor(i, doorsRoot.Transform, new Vector3(x, 0, wallZ), view, out var enter);
+            var door = FirstLevelDoor(i, doorsRoot.Transform, new Vector3(DoorX(i), 0, WallZ), view, out var enter);
 
-            // Behind the door: its second antichamber, and the way there and back.
+            // Behind the door: its second antichamber, and the way there and back. Coming back, the reader
+            // stands where the hall is entered, facing the doors again.
             var room = SecondAntichamberRoom.Build(i, door, assets, images, settings);
             var inward = enter.SceneObject.AddComponent<PlayerTeleporter>();
             inward.destination = room.Spawn;
@@ -74,13 +84,13 @@ public static class AntichamberRoom
             inward.arrived.AddPersistent(room.Previews.Enter);
             enter.OnClick.AddPersistent(inward.Teleport);
             var back = room.BackButton.SceneObject.AddComponent<PlayerTeleporter>();
-            back.destination = new Vector3(x, 0, wallZ - 2.5f);
-            back.yaw = 180;
+            back.destination = Spawn;
+            back.yaw = 0;
             back.arrived.AddPersistent(room.Previews.Leave);
             room.BackButton.OnClick.AddPersistent(back.Teleport);
         }
 
-        WelcomeSign(assets, categories);
+        WelcomeSign(assets, categories, view);
         SessionRoom.Build(assets, Spawn, 0);
         ChatWindow.Build(assets, settings, camera: null);
     }
@@ -89,19 +99,22 @@ public static class AntichamberRoom
     private static DoorDataContainer FirstLevelDoor(int i, Transform parent, Vector3 position, CategoryFirstAntichamberVisualizer view, out Button enter)
     {
         var n = i.ToString(CultureInfo.InvariantCulture);
-        var frame = RoomKit.DoorFrame("DoorFrame_" + n, parent, position, 0, width: 2f, height: 3.1f);
+        var frame = RoomKit.DoorFrame("DoorFrame_" + n, parent, position, 0, width: DoorWidth, height: DoorHeight);
         var holder = frame.AddComponent<DoorDataContainer>();
 
-        // Large enough to be read from the middle of the hall: the name on up to two lines, the way in, the count.
-        var sign = RoomKit.Sign("DoorSign_" + n, frame.Transform, new Vector2(400, 300), 1.9f, new Vector3(0, 1.9f, -0.12f), RoomKit.SignColor);
-        var labelGroup = UIFactory.Element("DoorLabel_" + n, sign.Transform, 0, 0, 400, 212);
-        var name = RoomKit.PlainLabel("DoorName_" + n, labelGroup.Transform, "", 6, 6, 388, 124, 42, TextAlignment.Center, RoomKit.Gold);
-        enter = UIFactory.Button("Door_" + n, labelGroup.Transform, "Entra", 100, 138, 200, 66, fontSize: 34);
+        // Read from where the reader enters the hall: the name (up to two lines, smaller only when it must be),
+        // the way in and the count. A door without a category is a plain door.
+        var sign = RoomKit.Sign("DoorSign_" + n, frame.Transform, new Vector2(460, 400), SignWidth, new Vector3(0, 2.2f, -SignOffset), RoomKit.SignColor);
+        SignBoard.ForDoor(sign, holder);
+        var labelGroup = UIFactory.Element("DoorLabel_" + n, sign.Transform, 0, 0, 460, 290);
+        var name = RoomKit.PlainLabel("DoorName_" + n, labelGroup.Transform, "", 8, 8, 444, 172, 66, TextAlignment.Center, RoomKit.Gold);
+        LabelFit.On(name, 40);
+        enter = UIFactory.Button("Door_" + n, labelGroup.Transform, "Entra", 110, 190, 240, 92, fontSize: 50);
         labelGroup.SceneObject.SetActive(false);
 
-        var countGroup = UIFactory.Element("DoorCount_" + n, sign.Transform, 0, 218, 400, 76);
-        var count = RoomKit.PlainLabel("DoorCountText_" + n, countGroup.Transform, "", 6, 6, 214, 64, 38, TextAlignment.Right);
-        RoomKit.PlainLabel("DoorCountCaption_" + n, countGroup.Transform, "libri", 232, 6, 162, 64, 36, TextAlignment.Left);
+        var countGroup = UIFactory.Element("DoorCount_" + n, sign.Transform, 0, 300, 460, 92);
+        var count = RoomKit.PlainLabel("DoorCountText_" + n, countGroup.Transform, "", 8, 8, 242, 76, 52, TextAlignment.Right);
+        RoomKit.PlainLabel("DoorCountCaption_" + n, countGroup.Transform, "libri", 262, 8, 190, 76, 48, TextAlignment.Left);
         countGroup.SceneObject.SetActive(false);
 
         view._firstCategoryDoors.Add(holder);
@@ -111,15 +124,20 @@ public static class AntichamberRoom
         return holder;
     }
 
-    /// <summary>The sign by the entrance: what the hall is, the research type switch and the way to the reader's own library.</summary>
-    private static void WelcomeSign(AssetCatalogue assets, CategoryController categories)
+    /// <summary>
+    /// The hall's banner above the doors, in view from where the reader enters: what the hall is, the research
+    /// type switch, the way to the reader's own library, and the page buttons when there are more categories
+    /// than doors.
+    /// </summary>
+    private static void WelcomeSign(AssetCatalogue assets, CategoryController categories, CategoryFirstAntichamberVisualizer view)
     {
-        var sign = RoomKit.Sign("WelcomeSign", null, new Vector2(700, 520), 1.6f, new Vector3(-4.5f, 1.6f, 6.5f), RoomKit.SignColor, yawDegrees: -35, backed: true);
+        var sign = RoomKit.Sign("WelcomeSign", null, new Vector2(512, 128), 8f, new Vector3(0, 4.65f, WallZ), RoomKit.SignColor);
         var t = sign.Transform;
-        RoomKit.PlainLabel("WelcomeTitle", t, "Anticamera", 20, 20, 660, 80, 54, TextAlignment.Center, RoomKit.Gold);
-        RoomKit.PlainLabel("WelcomeText", t, "Ogni porta conduce a una categoria: entra e scegli una sala.", 30, 110, 640, 110, 30);
+        RoomKit.PlainLabel("WelcomeTitle", t, "Anticamera", 0, 2, 512, 44, 36, TextAlignment.Center, RoomKit.Gold);
+        view._doorPageLabel = RoomKit.PlainLabel("DoorPageLabel", t, "", 362, 10, 144, 32, 16, TextAlignment.Right);
+        LabelFit.On(RoomKit.PlainLabel("WelcomeText", t, "Ogni porta conduce a una categoria: entra e scegli una sala.", 10, 46, 492, 28, 16), 12);
 
-        var research = UIFactory.Button("ResearchTypeButton", t, "Categorie / Editori", 150, 240, 400, 70, fontSize: 30);
+        var research = UIFactory.Button("ResearchTypeButton", t, "Categorie / Editori", 90, 80, 164, 42, fontSize: 16);
         var commands = research.SceneObject.AddComponent<CommandList>();
         var toggle = research.SceneObject.AddComponent<ResearchTypeSetterCommand>();
         toggle._researchMode = assets.ResearchMode;
@@ -131,10 +149,19 @@ public static class AntichamberRoom
         binder._commandList = commands;
         binder._button = research;
 
-        var mine = UIFactory.Button("MyLibraryButton", t, "La mia biblioteca", 150, 340, 400, 70, fontSize: 30);
+        var mine = UIFactory.Button("MyLibraryButton", t, "La mia biblioteca", 258, 80, 164, 42, fontSize: 16);
         var loader = mine.SceneObject.AddComponent<SceneLoader>();
         loader.sceneGroup = assets.Library.PersonalLibraryGroup;
         loader.sceneGroupRequestEvent = assets.SceneGroupRequest;
         mine.OnClick.AddPersistent(loader.LoadSceneGroup);
+
+        var previous = UIFactory.Button("PreviousDoorsButton", t, "< Indietro", 4, 80, 80, 42, fontSize: 15);
+        previous.OnClick.AddPersistent(view.PreviousDoors);
+        var next = UIFactory.Button("NextDoorsButton", t, "Avanti >", 428, 80, 80, 42, fontSize: 15);
+        next.OnClick.AddPersistent(view.NextDoors);
+        view._previousDoorsButton = previous;
+        view._nextDoorsButton = next;
+        foreach (var b in new[] { research, mine, previous, next }) LabelFit.On(UIFactory.CaptionOf(b)!, 10);
+        DoorPages.Show(previous, next, view._doorPageLabel, 0, DoorCount, 0);
     }
 }

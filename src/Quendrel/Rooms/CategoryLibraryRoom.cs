@@ -110,20 +110,23 @@ public static class CategoryLibraryRoom
     private static float AisleCenter(int aisle) => -HallWidth / 2 + AisleWidth * (aisle + 0.5f);
 
     /// <summary>
-    /// The sign at the start of an aisle, listing the sections of its shelves' categories. It stands at the left
-    /// of the aisle's mouth, turned towards the entrance, so the view down the aisle stays open.
+    /// The sign at the start of an aisle, listing the sections of its shelves' categories: a low stand at the left
+    /// of the aisle's mouth, turned towards the entrance. It stays below the shelves' headers and their paging
+    /// buttons as the reader sees them from the entrance, and the view down the aisle stays open.
     /// </summary>
     private static void FloorSign(int aisle, AssetCatalogue assets)
     {
         var n = aisle.ToString(CultureInfo.InvariantCulture);
         var post = new SceneObject("FloorSignPost_" + n);
-        post.Transform.Position = new Vector3(AisleCenter(aisle) - 2.5f, 0, 4.6f);
-        post.Transform.LocalEulerAngles = new Vector3(0, -30, 0);
-        Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(0, 0.6f, 0.06f), new Vector3(0.12f, 1.2f, 0.12f), RoomKit.DarkWood, post.Transform);
-        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(480, 448), 1.2f, new Vector3(0, 1.75f, 0), RoomKit.SignColor, backed: true);
+        post.Transform.Position = new Vector3(AisleCenter(aisle) - 1.5f, 0, 4.2f);
+        post.Transform.LocalEulerAngles = new Vector3(0, -20, 0);
+        Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(0, 0.22f, 0.06f), new Vector3(0.12f, 0.44f, 0.12f), RoomKit.DarkWood, post.Transform);
+        var sign = RoomKit.Sign("FloorSign_" + n, post.Transform, new Vector2(480, 300), 1.1f, new Vector3(0, 0.78f, 0), RoomKit.SignColor, backed: true);
         var text = UIFactory.Label("FloorSignText_" + n, sign.Transform, "Corsia " + (aisle + 1).ToString(CultureInfo.InvariantCulture) + "\n",
-            24, 16, 432, 416, 27, TextAlignment.TopLeft);
+            20, 12, 440, 276, 32, TextAlignment.TopLeft);
         text.RichText = false;
+        // A long list of sections is written smaller rather than cut.
+        LabelFit.On(text, 14);
         var floor = post.AddComponent<FloorCategoryVisualizer>();
         floor._text = text;
         floor._categoriesRetrieved = assets.Library.CategoriesRetrieved;
@@ -132,19 +135,8 @@ public static class CategoryLibraryRoom
     }
 
     /// <summary>The entrance wall: the ways back to the antichamber and to the reader's own library.</summary>
-    private static void Entrance(AssetCatalogue assets)
-    {
-        var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(Spawn.X, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
-        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(500, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
-        var back = UIFactory.Button("BackToAntichamberButton", sign.Transform, "Torna all'anticamera", 20, 40, 460, 110, fontSize: 32);
-        var toAntichamber = back.SceneObject.AddComponent<SceneLoader>();
-        toAntichamber.sceneGroup = assets.FirstAntichamberGroup;
-        toAntichamber.sceneGroupRequestEvent = assets.SceneGroupRequest;
-        back.OnClick.AddPersistent(toAntichamber.LoadSceneGroup);
-        var mine = UIFactory.Button("MyLibraryButton", sign.Transform, "La mia biblioteca", 20, 180, 460, 110, fontSize: 32);
-        var toMine = mine.SceneObject.AddComponent<SceneLoader>();
-        toMine.sceneGroup = assets.Library.PersonalLibraryGroup;
-        toMine.sceneGroupRequestEvent = assets.SceneGroupRequest;
-        mine.OnClick.AddPersistent(toMine.LoadSceneGroup);
-    }
+    private static void Entrance(AssetCatalogue assets) =>
+        RoomKit.ExitDoor(assets, new Vector3(Spawn.X, 0, 0.2f),
+            ("BackToAntichamberButton", "Torna all'anticamera", assets.FirstAntichamberGroup),
+            ("MyLibraryButton", "La mia biblioteca", assets.Library.PersonalLibraryGroup));
 }

@@ -182,16 +182,20 @@ public static class PersonalLibraryRoom
     {
         var row = new SceneObject("FriendsTotems");
         // Turned to face the room, the row runs from the north end of the east wall towards the entrance.
-        row.Transform.Position = new Vector3(Width / 2 - 1.5f, 0, Depth - 3.5f);
+        row.Transform.Position = new Vector3(Width / 2 - 2.2f, 0, Depth - 2.5f);
         row.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         var arranger = row.AddComponent<RowArranger>();
-        arranger.spacing = 1.6f;
+        arranger.spacing = 2.5f;
+        // Each totem turned a little towards the entrance, where the reader reads them from.
+        arranger.turn = -25f;
 
+        // Each totem's name and way in are written large enough to be read from the entrance, turned towards the row.
         var template = row.World!.CreateTemplate("Totem");
-        Primitives.Create(PrimitiveType.Cylinder, "Pillar", new Vector3(0, 0.75f, 0.2f), new Vector3(0.5f, 0.75f, 0.5f), RoomKit.Marble, template.Transform);
-        var sign = RoomKit.Sign("TotemSign", template.Transform, new Vector2(400, 300), 1.25f, new Vector3(0, 2.0f, 0), RoomKit.SignColor, backed: true);
-        var name = RoomKit.PlainLabel("TotemName", sign.Transform, "", 10, 20, 380, 110, 54, TextAlignment.Center, RoomKit.Gold);
-        var visit = UIFactory.Button("TotemVisitButton", sign.Transform, "Visita", 90, 170, 220, 80, fontSize: 32);
+        Primitives.Create(PrimitiveType.Cylinder, "Pillar", new Vector3(0, 0.85f, 0.25f), new Vector3(0.5f, 0.85f, 0.5f), RoomKit.Marble, template.Transform);
+        var sign = RoomKit.Sign("TotemSign", template.Transform, new Vector2(480, 320), 2.0f, new Vector3(0, 2.35f, 0), RoomKit.SignColor, backed: true);
+        var name = RoomKit.PlainLabel("TotemName", sign.Transform, "", 10, 14, 460, 150, 96, TextAlignment.Center, RoomKit.Gold);
+        LabelFit.On(name, 44);
+        var visit = UIFactory.Button("TotemVisitButton", sign.Transform, "Visita", 110, 184, 260, 116, fontSize: 60);
         var filter = template.AddComponent<StringSOSetterCommand>();
         filter._stringSO = assets.Library.FriendFilter;
         var go = template.AddComponent<FriendLibraryVisit>();
@@ -211,24 +215,15 @@ public static class PersonalLibraryRoom
         manager._retrieveFriendsController = friends;
         manager._friendFilterTotemCreator = creator;
 
-        var title = RoomKit.Sign("FriendsSign", null, new Vector2(480, 80), 2.4f, new Vector3(Width / 2 - 0.3f, 3.4f, Depth - 6.5f), RoomKit.SignColor, yawDegrees: 90);
-        RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 8, 4, 464, 72, 32, TextAlignment.Center, RoomKit.Gold);
+        var title = RoomKit.Sign("FriendsSign", null, new Vector2(512, 80), 5f, new Vector3(Width / 2 - 0.3f, 3.65f, Depth - 6f), RoomKit.SignColor, yawDegrees: 90);
+        RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 8, 4, 496, 72, 38, TextAlignment.Center, RoomKit.Gold);
     }
 
     /// <summary>The entrance: back to the antichamber, and from a friend's library back to the reader's own.</summary>
     private static void Exits(AssetCatalogue assets, bool friend)
     {
-        var door = RoomKit.DoorFrame("ExitDoor", null, new Vector3(0, 0, 0.2f), 180, width: 1.8f, height: 2.8f);
-        var sign = RoomKit.Sign("ExitSign", door.Transform, new Vector2(500, 330), 1.5f, new Vector3(0, 1.7f, -0.12f), RoomKit.SignColor);
-        void Way(string name, string caption, float y, SceneGroupSO group)
-        {
-            var button = UIFactory.Button(name, sign.Transform, caption, 20, y, 460, 110, fontSize: 32);
-            var loader = button.SceneObject.AddComponent<SceneLoader>();
-            loader.sceneGroup = group;
-            loader.sceneGroupRequestEvent = assets.SceneGroupRequest;
-            button.OnClick.AddPersistent(loader.LoadSceneGroup);
-        }
-        Way("BackToAntichamberButton", "Torna all'anticamera", 40, assets.FirstAntichamberGroup);
-        if (friend) Way("MyLibraryButton", "La mia biblioteca", 180, assets.Library.PersonalLibraryGroup);
+        var back = ("BackToAntichamberButton", "Torna all'anticamera", assets.FirstAntichamberGroup);
+        if (friend) RoomKit.ExitDoor(assets, new Vector3(0, 0, 0.2f), back, ("MyLibraryButton", "La mia biblioteca", assets.Library.PersonalLibraryGroup));
+        else RoomKit.ExitDoor(assets, new Vector3(0, 0, 0.2f), back);
     }
 }

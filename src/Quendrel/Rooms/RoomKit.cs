@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrel.SceneLoading;
 
 namespace Quendrel.Rooms;
 
@@ -139,6 +140,27 @@ internal static class RoomKit
             }
         }
         return canvas;
+    }
+
+    /// <summary>
+    /// The way out of a library room: a door in the entrance wall (facing into the room) whose sign holds one
+    /// button per way, each loading its scene group; written large enough to be read from the middle of the room.
+    /// </summary>
+    public static Canvas ExitDoor(AssetCatalogue assets, Vector3 position, params (string Name, string Caption, SceneGroupSO Group)[] ways)
+    {
+        var door = DoorFrame("ExitDoor", null, position, 180, width: 1.8f, height: 2.8f);
+        var sign = Sign("ExitSign", door.Transform, new Vector2(500, 330), 2.4f, new Vector3(0, 1.7f, -0.2f), SignColor);
+        for (var i = 0; i < ways.Length; i++)
+        {
+            var (name, caption, group) = ways[i];
+            var button = UIFactory.Button(name, sign.Transform, caption, 20, 40 + i * 140, 460, 110, fontSize: 48);
+            LabelFit.On(UIFactory.CaptionOf(button)!, 30);
+            var loader = button.SceneObject.AddComponent<SceneLoader>();
+            loader.sceneGroup = group;
+            loader.sceneGroupRequestEvent = assets.SceneGroupRequest;
+            button.OnClick.AddPersistent(loader.LoadSceneGroup);
+        }
+        return sign;
     }
 
     /// <summary>A label that shows its text as is (texts from the backend carry no markup of ours).</summary>

@@ -7,14 +7,16 @@ namespace Quendrel.Rooms;
 /// <summary>
 /// A second antichamber, the room behind one door of the hall: its doors stand for that door's sub-categories
 /// (a preview of each one's 360-degree image, its name and book count) and the previewer panel lists them. A
-/// door's "Entra" stores the chosen category's code and image address and requests the category library.
+/// door's "Entra" stores the chosen category's code and image address and requests the category library. The
+/// room has as many doors as the hall; a longer list pages through them with the buttons under the room's title.
 /// </summary>
 public static class SecondAntichamberRoom
 {
     /// <summary>Sub-category doors of each second antichamber.</summary>
-    public const int DoorCount = 6;
-    public const float DoorSpacing = 3f;
-    private const float Width = 22, Depth = 12, Height = 5.5f;
+    public const int DoorCount = AntichamberRoom.DoorCount;
+    public const float DoorSpacing = AntichamberRoom.DoorSpacing;
+    private const float Width = 24, Depth = 12, Height = 6f;
+    private const float WallZ = Depth / 2 - 0.2f;
 
     /// <summary>What the hall needs of a second antichamber: where the reader arrives, its previews and the way back.</summary>
     public sealed record Room(Vector3 Spawn, DoorPreviewLoader Previews, Button BackButton);
@@ -39,38 +41,31 @@ public static class SecondAntichamberRoom
         previews.doorRetrieved = assets.DoorRetrieved;
         previews.firstLevelDoor = firstLevelDoor;
 
-        // The room's title: the name of the hall door it lies behind. The room's signs are at most 512 pixels a
-        // side, so they share the canvas atlas instead of a texture (and a draw) of their own each.
-        var titleSign = RoomKit.Sign("RoomTitleSign_" + n, t, new Vector2(512, 68), 5f, new Vector3(0, 4.15f, Depth / 2 - 0.25f), RoomKit.SignColor);
-        var title = RoomKit.PlainLabel("RoomTitle_" + n, titleSign.Transform, "", 5, 3, 502, 62, 41, TextAlignment.Center, RoomKit.Gold);
-        var titler = titleSign.SceneObject.AddComponent<RoomTitleFromDoor>();
-        titler.doorRetrieved = assets.DoorRetrieved;
-        titler.doorCleaning = assets.DoorCleaning;
-        titler.door = firstLevelDoor;
-        titler.title = title;
+        TitleSign(n, t, assets, firstLevelDoor, view, previews);
 
         var buttons = new List<Button>();
         for (var j = 0; j < DoorCount; j++)
         {
-            var x = (j - (DoorCount - 1) / 2f) * DoorSpacing;
             var m = n + "_" + j.ToString(CultureInfo.InvariantCulture);
-            var frame = RoomKit.DoorFrame("SubDoorFrame_" + m, t, new Vector3(x, 0, Depth / 2 - 0.2f), 0, width: 2f, height: 3.1f);
+            var frame = RoomKit.DoorFrame("SubDoorFrame_" + m, t, new Vector3(AntichamberRoom.DoorX(j), 0, WallZ), 0,
+                width: AntichamberRoom.DoorWidth, height: AntichamberRoom.DoorHeight);
             var holder = frame.AddComponent<DoorDataContainer>();
 
-            // The preview picture, the name on up to two lines, the count and the way in, readable from the room's entrance.
-            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(400, 360), 1.9f, new Vector3(0, 2.0f, -0.12f), RoomKit.SignColor);
-            var board = sign.SceneObject.AddComponent<DoorSignBoard>();
-            board.door = holder;
-            board.board = sign.SceneObject.GetComponent<Image>()!;
-            var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 110, 8, 180, 90, Color.White);
+            // The preview picture, the name (up to two lines, smaller only when it must be), the count and the way
+            // in, read from where the reader arrives. A door without a sub-category is a plain door.
+            var sign = RoomKit.Sign("SubDoorSign_" + m, frame.Transform, new Vector2(460, 440), AntichamberRoom.SignWidth,
+                new Vector3(0, 2.2f, -AntichamberRoom.SignOffset), RoomKit.SignColor);
+            SignBoard.ForDoor(sign, holder);
+            var picture = UIFactory.Panel("SubDoorImage_" + m, sign.Transform, 140, 6, 180, 90, DoorPreviewLoader.Waiting);
             picture.RaycastTarget = false;
             picture.SceneObject.SetActive(false);
-            var name = RoomKit.PlainLabel("SubDoorName_" + m, sign.Transform, "", 6, 104, 388, 108, 38, TextAlignment.Center, RoomKit.Gold);
-            var countGroup = UIFactory.Element("SubDoorCount_" + m, sign.Transform, 0, 214, 400, 60);
-            var count = RoomKit.PlainLabel("SubDoorCountText_" + m, countGroup.Transform, "", 6, 4, 214, 52, 34, TextAlignment.Right);
-            RoomKit.PlainLabel("SubDoorCountCaption_" + m, countGroup.Transform, "libri", 232, 4, 162, 52, 32, TextAlignment.Left);
+            var name = RoomKit.PlainLabel("SubDoorName_" + m, sign.Transform, "", 8, 100, 444, 150, 60, TextAlignment.Center, RoomKit.Gold);
+            LabelFit.On(name, 36);
+            var countGroup = UIFactory.Element("SubDoorCount_" + m, sign.Transform, 0, 254, 460, 74);
+            var count = RoomKit.PlainLabel("SubDoorCountText_" + m, countGroup.Transform, "", 8, 6, 242, 62, 48, TextAlignment.Right);
+            RoomKit.PlainLabel("SubDoorCountCaption_" + m, countGroup.Transform, "libri", 262, 6, 190, 62, 44, TextAlignment.Left);
             countGroup.SceneObject.SetActive(false);
-            var enter = UIFactory.Button("SubDoor_" + m, sign.Transform, "Entra", 100, 282, 200, 66, fontSize: 34);
+            var enter = UIFactory.Button("SubDoor_" + m, sign.Transform, "Entra", 110, 336, 240, 96, fontSize: 50);
             enter.SceneObject.SetActive(false);
 
             // The door's way in: its code and image become the chosen ones, then the category library loads.
@@ -106,12 +101,50 @@ public static class SecondAntichamberRoom
         view._roomPreviewerText = list;
         view._roomPreviewerSceneObject = previewer.SceneObject;
 
-        // The way back, in the south wall.
-        var backFrame = RoomKit.DoorFrame("BackDoorFrame_" + n, t, new Vector3(0, 0, -Depth / 2 + 0.2f), 180, width: 1.8f, height: 2.8f);
-        var backSign = RoomKit.Sign("BackDoorSign_" + n, backFrame.Transform, new Vector2(500, 200), 1.4f, new Vector3(0, 1.6f, -0.12f), RoomKit.SignColor);
-        var back = UIFactory.Button("BackDoor_" + n, backSign.Transform, "Torna all'anticamera", 25, 60, 450, 80, fontSize: 30);
+        // The way back, in the south wall behind the reader.
+        var backFrame = RoomKit.DoorFrame("BackDoorFrame_" + n, t, new Vector3(0, 0, -Depth / 2 + 0.2f), 180, width: AntichamberRoom.DoorWidth, height: 2.8f);
+        var backSign = RoomKit.Sign("BackDoorSign_" + n, backFrame.Transform, new Vector2(500, 220), AntichamberRoom.SignWidth,
+            new Vector3(0, 1.6f, -AntichamberRoom.SignOffset), RoomKit.SignColor);
+        var back = UIFactory.Button("BackDoor_" + n, backSign.Transform, "Torna all'anticamera", 20, 40, 460, 140, fontSize: 44);
+        LabelFit.On(UIFactory.CaptionOf(back)!, 28);
 
-        // The reader arrives far enough from the doors to see all six at once.
-        return new Room(center + new Vector3(0, 0, -Depth / 2 + 4f), previews, back);
+        // The reader arrives facing the doors, as far from their signs as in the hall, so every door is in view.
+        return new Room(center + new Vector3(0, 0, WallZ - AntichamberRoom.SignOffset - AntichamberRoom.ViewingDistance), previews, back);
+    }
+
+    /// <summary>
+    /// The room's title above the doors (the name of the hall door it lies behind) and, when the room has more
+    /// sub-categories than doors, the page buttons. The sign is at most 512 pixels a side, so it shares the canvas
+    /// atlas instead of a texture (and a draw) of its own.
+    /// </summary>
+    private static void TitleSign(string n, Transform room, AssetCatalogue assets, DoorDataContainer firstLevelDoor,
+        CategorySecondAntichamberVisualizer view, DoorPreviewLoader previews)
+    {
+        var sign = RoomKit.Sign("RoomTitleSign_" + n, room, new Vector2(512, 128), 8f, new Vector3(0, 4.65f, WallZ));
+        var board = UIFactory.Panel("RoomTitleBoard_" + n, sign.Transform, 0, 0, 512, 72, RoomKit.SignColor);
+        board.RaycastTarget = false;
+        var title = RoomKit.PlainLabel("RoomTitle_" + n, board.Transform, "", 6, 4, 500, 64, 44, TextAlignment.Center, RoomKit.Gold);
+        LabelFit.On(title, 24);
+        var titler = sign.SceneObject.AddComponent<RoomTitleFromDoor>();
+        titler.doorRetrieved = assets.DoorRetrieved;
+        titler.doorCleaning = assets.DoorCleaning;
+        titler.door = firstLevelDoor;
+        titler.title = title;
+
+        // Under the title, only while the sub-categories need more than one page of doors.
+        var pages = UIFactory.Panel("SubDoorPages_" + n, sign.Transform, 56, 76, 400, 50, RoomKit.SignColor);
+        pages.RaycastTarget = false;
+        var previous = UIFactory.Button("PreviousSubDoors_" + n, pages.Transform, "< Indietro", 4, 4, 100, 42, fontSize: 18);
+        var next = UIFactory.Button("NextSubDoors_" + n, pages.Transform, "Avanti >", 296, 4, 100, 42, fontSize: 18);
+        SignBoard.While(pages, next.SceneObject);
+        // A page turned brings the pictures of the doors' new sub-categories.
+        previous.OnClick.AddPersistent(view.PreviousDoors);
+        previous.OnClick.AddPersistent(previews.Refresh);
+        next.OnClick.AddPersistent(view.NextDoors);
+        next.OnClick.AddPersistent(previews.Refresh);
+        view._previousDoorsButton = previous;
+        view._nextDoorsButton = next;
+        view._doorPageLabel = RoomKit.PlainLabel("SubDoorPage_" + n, pages.Transform, "", 108, 4, 184, 42, 18);
+        DoorPages.Show(previous, next, view._doorPageLabel, 0, DoorCount, 0);
     }
 }

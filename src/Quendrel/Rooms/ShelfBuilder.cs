@@ -68,6 +68,8 @@ internal static class ShelfBuilder
         holder.category = RoomKit.PlainLabel("ShelfCategoryText_" + n, categoryGroup.Transform, "", 6, 3, 500, 52, 30, TextAlignment.Center, RoomKit.Gold);
         sectionGroup.SceneObject.SetActive(false);
         categoryGroup.SceneObject.SetActive(false);
+        // A shelf without a category to show stands as a plain case, without a blank board above it.
+        SignBoard.While(sign, categoryGroup.SceneObject);
 
         var previous = UIFactory.Button("PrevPage_" + n, sign.Transform, "< Indietro", 13, 110, 141, 42, fontSize: 18);
         var next = UIFactory.Button("NextPage_" + n, sign.Transform, "Avanti >", 358, 110, 141, 42, fontSize: 18);

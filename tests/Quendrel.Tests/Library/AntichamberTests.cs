@@ -42,6 +42,16 @@ public class AntichamberTests
             Retrieved.RaiseEvent();
         }
 
+        /// <summary>Gives the hall its page buttons and label.</summary>
+        public void WithPages()
+        {
+            View._previousDoorsButton = new SceneObject("PreviousDoors").AddComponent<Button>();
+            View._nextDoorsButton = new SceneObject("NextDoors").AddComponent<Button>();
+            View._doorPageLabel = Label("DoorPage");
+        }
+
+        public string[] Codes => View._firstCategoryDoors.Select(d => d.codeValue).ToArray();
+
         public bool Shown(int i) => View._firstCategoryLabelSceneObjects[i].ActiveSelf;
         public bool CountShown(int i) => View._firstCategoryTotalCountLabels[i].Transform.Parent!.SceneObject.ActiveSelf;
     }
@@ -84,6 +94,49 @@ public class AntichamberTests
         Assert.Equal("", hall.View._firstCategoryDoorLabels[1].Text);
         Assert.False(hall.Shown(1));
         Assert.False(hall.CountShown(1));
+    }
+
+    /// <summary>What the page buttons and label show: (previous usable, next usable, label), or null while hidden.</summary>
+    private static (bool, bool, string)? Pages(Button? previous, Button? next, Label? label) =>
+        previous!.SceneObject.ActiveSelf ? (previous.Interactable, next!.Interactable, label!.Text) : null;
+
+    [Fact]
+    public void With_page_buttons_a_longer_list_goes_on_the_doors_a_page_at_a_time_and_a_new_list_starts_again()
+    {
+        using var world = TestWorld.WithScene();
+        var hall = world.InRoom(() => new FirstHall(2));
+        hall.WithPages();
+        world.Step();
+        (bool, bool, string)? Paging() => Pages(hall.View._previousDoorsButton, hall.View._nextDoorsButton, hall.View._doorPageLabel);
+
+        hall.Arrive(Category("A", "Alfa", 1), Category("B", "Beta", 2), Category("C", "Gamma", 3), Category("D", "Delta", 0), Category("E", "Epsilon", 5));
+        Assert.Equal(new[] { "A", "B" }, hall.Codes);
+        Assert.Equal((false, true, "Porte 1–2 di 5"), Paging());
+        Assert.Equal(0, world.Warnings("are not shown"));
+
+        hall.Events.Clear();
+        hall.View.NextDoors();
+        Assert.Equal(new[] { "C", "D" }, hall.Codes);
+        Assert.Equal(new[] { "Gamma", "Delta" }, hall.View._firstCategoryDoorLabels.Select(l => l.Text));
+        // The doors are emptied (the rooms behind them too) and only a category with books asks for its sub-categories.
+        Assert.Equal(new[] { "clean 0", "clean 1", "request C" }, hall.Events);
+        Assert.Equal((true, true, "Porte 3–4 di 5"), Paging());
+
+        hall.View.NextDoors();
+        Assert.Equal(new[] { "E", "" }, hall.Codes);
+        Assert.True(hall.Shown(0));
+        Assert.False(hall.Shown(1) || hall.CountShown(1));
+        Assert.Equal((true, false, "Porte 5–5 di 5"), Paging());
+        hall.Events.Clear();
+        hall.View.NextDoors();
+        Assert.Empty(hall.Events);
+
+        hall.View.PreviousDoors();
+        Assert.Equal(new[] { "C", "D" }, hall.Codes);
+
+        hall.Arrive(Category("F", "Phi", 1));
+        Assert.Equal(new[] { "F", "" }, hall.Codes);
+        Assert.Null(Paging());
     }
 
     [Fact]
@@ -168,6 +221,16 @@ public class AntichamberTests
         public bool DoorHidden(int i) => !View._secondAntichamberDoorButtons[i].SceneObject.ActiveSelf
                                          && !View._secondAntichamberDoorImages[i].SceneObject.ActiveSelf
                                          && !View._secondAntichamberTotalcountLabels[i].Transform.Parent!.SceneObject.ActiveSelf;
+
+        /// <summary>Gives the room its page buttons and label.</summary>
+        public void WithPages()
+        {
+            View._previousDoorsButton = new SceneObject("PreviousSubDoors").AddComponent<Button>();
+            View._nextDoorsButton = new SceneObject("NextSubDoors").AddComponent<Button>();
+            View._doorPageLabel = Label("SubDoorPage");
+        }
+
+        public string[] Codes => View._secondAntichamberDoors.Select(d => d.codeValue).ToArray();
 
         public bool PreviewerShown => View._roomPreviewerSceneObject.ActiveSelf;
         public string PreviewerText => View._roomPreviewerText.Text;
@@ -259,6 +322,40 @@ public class AntichamberTests
 
         Assert.Equal("• A\n• B\n", room.PreviewerText);
         Assert.Equal(1, world.Warnings("3 sub-categories arrived for 2 doors"));
+    }
+
+    [Fact]
+    public void With_page_buttons_every_sub_category_reaches_a_door_and_the_previewer_lists_them_all()
+    {
+        using var world = TestWorld.WithScene();
+        var room = world.InRoom(() => new SecondRoom(2));
+        room.WithPages();
+        world.Step();
+        (bool, bool, string)? Paging() => Pages(room.View._previousDoorsButton, room.View._nextDoorsButton, room.View._doorPageLabel);
+
+        room.Arrive(Category("NAR.A", "A", 1), Category("NAR.B", "B", 0), Category("NAR.C", "C", 4, jpg360: "http://127.0.0.1/c.jpg"));
+        Assert.Equal("• A\n• C\n", room.PreviewerText);
+        Assert.Equal(new[] { "NAR.A", "" }, room.Codes);
+        Assert.True(room.DoorShown(0) && room.DoorHidden(1));
+        Assert.Equal((false, true, "Porte 1–2 di 3"), Paging());
+        Assert.Equal(0, world.Warnings("are not shown"));
+
+        room.View.NextDoors();
+        Assert.Equal(new[] { "NAR.C", "" }, room.Codes);
+        Assert.Equal(("C", "http://127.0.0.1/c.jpg", "editors"), (room.View._secondAntichamberDoorLabels[0].Text, room.View._secondAntichamberDoors[0].jpg360,
+            room.View._secondAntichamberDoors[0].codeType));
+        Assert.True(room.DoorShown(0) && room.DoorHidden(1));
+        Assert.Equal("• A\n• C\n", room.PreviewerText);
+        Assert.Equal((true, false, "Porte 3–3 di 3"), Paging());
+
+        // A new reply starts from its first page; a clear empties the doors and hides the page buttons.
+        room.Arrive(Category("NAR.A", "A", 1), Category("NAR.B", "B", 1), Category("NAR.C", "C", 1));
+        Assert.Equal(new[] { "NAR.A", "NAR.B" }, room.Codes);
+        room.Clear.RaiseEvent(room.FirstDoor);
+        Assert.Equal(new[] { "", "" }, room.Codes);
+        Assert.Null(Paging());
+        room.View.NextDoors();
+        Assert.Equal(new[] { "", "" }, room.Codes);
     }
 
     [Fact]

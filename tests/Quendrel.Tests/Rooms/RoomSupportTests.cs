@@ -321,11 +321,13 @@ public class RoomSupportTests
         {
             var r = new SceneObject("Row").AddComponent<RowArranger>();
             r.spacing = 1.5f;
+            r.turn = -25f;
             for (var i = 0; i < 3; i++) new SceneObject("Totem" + i).Transform.SetParent(r.Transform, false);
             return r;
         });
         world.Step();
         Assert.Equal(new[] { 0f, 1.5f, 3f }, row.Transform.Children.Select(c => c.LocalPosition.X));
+        Assert.All(row.Transform.Children, c => Assert.Equal(335f, c.LocalEulerAngles.Y, 0.01f));
 
         Assert.Equal(RoomKit.BookColor("100001"), RoomKit.BookColor("100001"));
         var colours = Enumerable.Range(100001, 30).Select(i => RoomKit.BookColor(i.ToString())).ToList();

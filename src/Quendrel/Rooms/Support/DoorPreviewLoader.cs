@@ -8,6 +8,8 @@ namespace Quendrel.Rooms;
 public class DoorPreviewLoader : Component
 {
     public const int PreviewWidth = 256, PreviewHeight = 128;
+    /// <summary>What a door's picture shows until its preview has arrived: a dim frame, not a white box.</summary>
+    public static readonly Color Waiting = new(0.22f, 0.24f, 0.3f);
 
     internal ImageController images = null!;
     internal DoorEventChannelSO doorRetrieved = null!;
@@ -40,14 +42,19 @@ public class DoorPreviewLoader : Component
     {
         inside = false;
         fill++;
-        foreach (var p in pictures) if (p != null) p.Sprite = null;
+        ClearPictures();
     }
 
     private void OnDoorRetrieved(DoorDataContainer door)
     {
-        if (door != firstLevelDoor) return;
+        if (door == firstLevelDoor) Refresh();
+    }
+
+    /// <summary>The doors stand for other sub-categories now: their pictures go, and come again while the reader is in the room.</summary>
+    public void Refresh()
+    {
         fill++;
-        foreach (var p in pictures) if (p != null) p.Sprite = null;
+        ClearPictures();
         if (inside) Load();
     }
 
@@ -74,9 +81,21 @@ public class DoorPreviewLoader : Component
                 arrived.OnEventRaised = null;
                 if (request != fill || door.codeValue != code || !EngineObject.Alive(picture)) return;
                 var full = images.GetTexture();
-                if (full != null) picture.Sprite = new Sprite(Shrink(full, PreviewWidth, PreviewHeight), "preview " + code);
+                if (full == null) return;
+                picture.Sprite = new Sprite(Shrink(full, PreviewWidth, PreviewHeight), "preview " + code);
+                picture.Color = Color.White;
             };
             images.RetrieveImage(door.jpg360, null, null, arrived, null);
+        }
+    }
+
+    private void ClearPictures()
+    {
+        foreach (var p in pictures)
+        {
+            if (p == null) continue;
+            p.Sprite = null;
+            p.Color = Waiting;
         }
     }
 

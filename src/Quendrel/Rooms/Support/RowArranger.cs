@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Quendrel.Rooms;
 
-/// <summary>Stands the children of its object in a row along the object's local x axis, evenly spaced (the friends totems).</summary>
+/// <summary>
+/// Stands the children of its object in a row along the object's local x axis, evenly spaced, each turned by
+/// <see cref="turn"/> degrees about its own upright axis (the friends totems, turned towards the room's entrance).
+/// </summary>
 public class RowArranger : Component
 {
     internal float spacing = 1.5f;
+    internal float turn;
 
     private int arranged = -1;
 
@@ -21,7 +25,7 @@ public class RowArranger : Component
         {
             if (!c.SceneObject.IsAlive) continue;
             c.LocalPosition = new Vector3(i * spacing, 0, 0);
-            c.LocalRotation = Quaternion.Identity;
+            c.LocalEulerAngles = new Vector3(0, turn, 0);
             i++;
         }
     }
