@@ -29,27 +29,52 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
 
     /// <summary>
     /// Whether the pointer reaches <paramref name="target"/> through <paramref name="camera"/> on a window of that
-    /// size: its centre is in the window and it is the first thing the pointer meets there.
+    /// size: its centre is seen (see <see cref="Seen"/>) and it is the first thing the pointer meets there.
     /// </summary>
     internal static bool Reachable(World world, Camera camera, SceneObject target, Vector2 window, out string why)
     {
-        why = "";
-        var rect = target.GetComponent<RectTransform>()!.Rect;
         var canvas = target.GetComponentInParent<Canvas>()!;
-        var (centre, right, down, mpp) = canvas.Plane(window);
-        var size = canvas.PixelSize;
-        var point = centre + right * ((rect.Center.X - size.X / 2f) * mpp) + down * ((rect.Center.Y - size.Y / 2f) * mpp);
-        var screen = camera.WorldToScreenPoint(point, window);
-        if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X >= window.X || screen.Y >= window.Y)
+        if (!Seen(world, camera, canvas, target.GetComponent<RectTransform>()!.Rect.Center, window, out var ray, out why))
         {
-            why = $"'{target.Name}' is outside the {window.X}x{window.Y} window (at {screen.X:0}, {screen.Y:0})";
+            why = $"'{target.Name}': {why}";
             return false;
         }
-        var hit = UISystem.Of(world).Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y), window), window);
-        var hitObject = hit?.Graphic.SceneObject;
+        var hitObject = UISystem.Of(world).Raycast(ray, window)?.Graphic.SceneObject;
         if (hitObject != null && hitObject.Transform.IsChildOf(target.Transform)) return true;
         why = $"the pointer at '{target.Name}' on the {window.X}x{window.Y} window hits {hitObject?.Name ?? "nothing"}";
         return false;
+    }
+
+    /// <summary>
+    /// Whether a pixel of <paramref name="canvas"/> is seen through <paramref name="camera"/> on a window of that
+    /// size: inside the window, and no other sign stands in front of it (signs take no pointer, so one in front
+    /// would let a click through unseen). <paramref name="ray"/> is the pointer's ray through it.
+    /// </summary>
+    internal static bool Seen(World world, Camera camera, Canvas canvas, Vector2 pixel, Vector2 window, out Ray ray, out string why)
+    {
+        why = "";
+        ray = default;
+        var (centre, right, down, mpp) = canvas.Plane(window);
+        var size = canvas.PixelSize;
+        var point = centre + right * ((pixel.X - size.X / 2f) * mpp) + down * ((pixel.Y - size.Y / 2f) * mpp);
+        var screen = camera.WorldToScreenPoint(point, window);
+        if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X >= window.X || screen.Y >= window.Y)
+        {
+            why = $"outside the {window.X}x{window.Y} window (at {screen.X:0}, {screen.Y:0})";
+            return false;
+        }
+        ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y), window);
+        var distance = Vector3.Distance(ray.Origin, point);
+        foreach (var sign in world.FindObjectsOfType<Canvas>())
+        {
+            if (sign == canvas || !sign.IsActiveAndEnabled || sign.SceneObject.GetComponent<Image>() is not { Enabled: true }) continue;
+            if (sign.RayToPixel(ray, window) != null && sign.RayDistance(ray, window) < distance - 0.01f)
+            {
+                why = $"hidden behind '{sign.Name}' on the {window.X}x{window.Y} window";
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void AllReachable(Road road, IEnumerable<SceneObject> targets, string where)

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Quendrel.Platform.UI;
+using Quendrel.Rooms;
+using Quendrel.StandIn;
+using Quendrel.Tests.Support;
+using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
+
+namespace Quendrel.Tests.Rooms;
+
+/// <summary>The category library as a reader finds it on arriving: its first shelf usable from the entrance, its unused shelves plain.</summary>
+public class CategoryLibraryViewTests : IClassFixture<StandInFixture>
+{
+    private readonly StandInFixture standIn;
+
+    public CategoryLibraryViewTests(StandInFixture standIn)
+    {
+        this.standIn = standIn;
+        standIn.Reset();
+    }
+
+    [Fact]
+    public void Shelves_without_a_category_carry_no_board_and_the_first_shelf_s_pages_turn_from_the_entrance()
+    {
+        using var road = new Road(standIn.Backend);
+        road.SignIn();
+        // A sub-category with few shelf categories: most of the hall's shelves stay unused.
+        var small = standIn.Backend.Data.Categories[0].Children.First(c => c.Children.Count is > 1 and < 10 && c.BookCount > 0);
+        road.Assets.CategoryCode.data = small.Code;
+        road.Assets.SceneGroupRequest.RaiseEvent(road.Assets.Library.CategoryLibraryGroup.group);
+        road.Arrive(CategoryLibraryRoom.SceneName);
+        road.Until(() => road.World.Find("NextPage_0") != null, "the first shelf's first page");
+        var withBooks = small.Children.Count(c => c.BookCount > 0);
+        road.Until(() => Enumerable.Range(0, small.Children.Count).Count(s => road.Path($"Shelf_{s}/Book_0").ActiveSelf) == withBooks, "every shelf's first page");
+        road.World.StepFrames(2);
+
+        for (var s = 0; s < CategoryLibraryRoom.ShelfCount; s++)
+        {
+            var sign = road.Named("ShelfLabels_" + s);
+            var shows = s < small.Children.Count && small.Children[s].BookCount > 0;
+            Assert.True(shows == sign.GetComponent<Image>()!.Enabled, $"shelf {s}: {(shows ? "a category with books, but no board" : "nothing to show, but a board")}");
+            Assert.Equal(shows, sign.Transform.Find("SignBack")!.SceneObject.GetComponent<MeshRenderer>()!.Enabled);
+        }
+
+        // From where the reader arrives, the first shelf's header is in view whole, not behind the aisle's sign,
+        // and its paging buttons can be clicked.
+        var camera = road.Get<PlayerRig>("Player").Camera;
+        var header = road.Get<Canvas>("ShelfLabels_0");
+        foreach (var window in new[] { new Vector2(1280, 720), new Vector2(800, 600) })
+        {
+            for (var x = 0; x <= 4; x++)
+                for (var y = 0; y <= 2; y++)
+                {
+                    var pixel = new Vector2(header.PixelSize.X * (0.02f + 0.24f * x), header.PixelSize.Y * (0.05f + 0.45f * y));
+                    Assert.True(AntichamberDoorsTests.Seen(road.World, camera, header, pixel, window, out _, out var hidden), $"the first shelf's header at {pixel}: {hidden}");
+                }
+            foreach (var name in new[] { "PrevPage_0", "NextPage_0" })
+                Assert.True(AntichamberDoorsTests.Reachable(road.World, camera, road.Named(name), window, out var why), why);
+        }
+        Assert.Empty(road.Faults);
+    }
+}
