@@ -25,11 +25,7 @@ public class CategoryLibraryViewTests : IClassFixture<StandInFixture>
         road.SignIn();
         // A sub-category with few shelf categories: most of the hall's shelves stay unused.
         var small = standIn.Backend.Data.Categories[0].Children.First(c => c.Children.Count is > 1 and < 10 && c.BookCount > 0);
-        road.Assets.CategoryCode.data = small.Code;
-        // As the session chooser's "Singola" would: the room's session needs a mode.
-        GameMode.gameMode = GameMode.Single;
-        road.Assets.SceneGroupRequest.RaiseEvent(road.Assets.Library.CategoryLibraryGroup.group);
-        road.Arrive(CategoryLibraryRoom.SceneName);
+        road.IntoLibrary(small);
         road.Until(() => road.World.Find("NextPage_0") != null, "the first shelf's first page");
         var withBooks = small.Children.Count(c => c.BookCount > 0);
         road.Until(() => Enumerable.Range(0, small.Children.Count).Count(s => road.Path($"Shelf_{s}/Book_0").ActiveSelf) == withBooks, "every shelf's first page");

@@ -24,13 +24,7 @@ public class LibraryRoadFailureTests : IClassFixture<StandInFixture>
     {
         var road = new Road(backend);
         road.SignIn();
-        var large = backend.Data.LargeCategory;
-        road.Assets.CategoryCode.data = large.Code;
-        road.Assets.Image360Url.data = large.Image360Url;
-        // As the session chooser's "Singola" would: the room's session needs a mode.
-        GameMode.gameMode = GameMode.Single;
-        road.Assets.SceneGroupRequest.RaiseEvent(road.Assets.Library.CategoryLibraryGroup.group);
-        road.Arrive(CategoryLibraryRoom.SceneName);
+        road.IntoLibrary(backend.Data.LargeCategory);
         if (waitForShelves) road.Until(() => road.Path("Shelf_0/Book_0").ActiveSelf, "the first shelf");
         return road;
     }

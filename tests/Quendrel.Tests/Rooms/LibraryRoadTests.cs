@@ -83,6 +83,17 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
             Arrive(AntichamberRoom.SceneName);
         }
 
+        /// <summary>From the signed-in login room straight into the library of <paramref name="category"/>, as its door would lead.</summary>
+        public void IntoLibrary(SampleCategory category)
+        {
+            Assets.CategoryCode.data = category.Code;
+            Assets.Image360Url.data = category.Image360Url;
+            // As the session chooser's "Singola" would: the room's session needs a mode.
+            GameMode.gameMode = GameMode.Single;
+            Assets.SceneGroupRequest.RaiseEvent(Assets.Library.CategoryLibraryGroup.group);
+            Arrive(CategoryLibraryRoom.SceneName);
+        }
+
         public List<string> Faults => World.Log.History
             .Where(e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Assertion).Select(e => e.Text).ToList();
 
