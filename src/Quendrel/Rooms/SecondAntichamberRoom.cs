@@ -92,11 +92,16 @@ public static class SecondAntichamberRoom
         }
         view._secondAntichamberDoorButtons = buttons.ToArray();
 
-        // The previewer: a standing panel by the west wall that lists the room's sub-categories.
-        var previewer = RoomKit.Sign("Previewer_" + n, t, new Vector2(384, 512), 2f, new Vector3(-Width / 2 + 0.3f, 2.2f, -1f), RoomKit.SignColor, yawDegrees: -90);
-        RoomKit.PlainLabel("PreviewerTitle_" + n, previewer.Transform, "In questa sala", 12, 12, 360, 46, 28, TextAlignment.Center, RoomKit.Gold);
-        var list = UIFactory.Label("PreviewerText_" + n, previewer.Transform, "", 24, 70, 336, 424, 21, TextAlignment.TopLeft);
+        // The previewer: a board standing at the reader's left, turned towards where the reader arrives, that
+        // lists the room's sub-categories.
+        var previewer = RoomKit.Sign("Previewer_" + n, t, new Vector2(384, 448), 2f, new Vector3(-6f, 1.6f, WallZ - AntichamberRoom.SignOffset - AntichamberRoom.ViewingDistance + 0.6f),
+            RoomKit.SignColor, yawDegrees: -80, backed: true);
+        var stand = Primitives.Create(PrimitiveType.Cube, "PreviewerStand_" + n, new Vector3(0, -1.38f, 0.03f), new Vector3(0.12f, 0.44f, 0.12f), RoomKit.DarkWood, previewer.Transform);
+        stand.GetComponent<MeshRenderer>()!.CastShadows = false;
+        RoomKit.PlainLabel("PreviewerTitle_" + n, previewer.Transform, "In questa sala", 12, 10, 360, 50, 36, TextAlignment.Center, RoomKit.Gold);
+        var list = UIFactory.Label("PreviewerText_" + n, previewer.Transform, "", 20, 70, 344, 366, 28, TextAlignment.TopLeft);
         list.RichText = false;
+        LabelFit.On(list, 18);
         previewer.SceneObject.SetActive(false);
         view._roomPreviewerText = list;
         view._roomPreviewerSceneObject = previewer.SceneObject;
