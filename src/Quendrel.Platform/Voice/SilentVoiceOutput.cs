@@ -28,9 +28,10 @@ public sealed class SilentVoiceOutput : IVoiceOutput
     {
         // At most a quarter of a second a frame: a stalled clock does not turn into a burst of work.
         owed = Math.Min(owed + Math.Max(0, deltaTime) * VoiceFormat.SampleRate, VoiceFormat.SampleRate / 4.0);
-        while (owed >= 1)
+        // A frame's time in float seconds falls a hair short of whole samples: round within a thousandth.
+        while (owed >= 1 - 1e-3)
         {
-            int frames = (int)Math.Min(ChunkFrames, Math.Floor(owed));
+            int frames = (int)Math.Min(ChunkFrames, Math.Floor(owed + 1e-3));
             var span = chunk.AsSpan(0, frames * 2);
             mixer.Mix(span);
             owed -= frames;

@@ -200,13 +200,15 @@ public class VoicePlayback : Component
         if (speaker == null || !speaker.SceneObject.IsAlive || listener == null)
         {
             peer.TargetLeft = peer.TargetRight = volume;
-            return;
         }
-        var (gain, pan) = Spatial(listener.Position, listener.Right, speaker.Position + new Vector3(0, MouthHeight, 0), MinDistance, MaxDistance);
-        // Equal power between the ears, full level in both at the centre.
-        float angle = (pan + 1f) * MathF.PI / 4f;
-        peer.TargetLeft = volume * gain * MathF.Min(1f, MathF.Sqrt(2f) * MathF.Cos(angle));
-        peer.TargetRight = volume * gain * MathF.Min(1f, MathF.Sqrt(2f) * MathF.Sin(angle));
+        else
+        {
+            var (gain, pan) = Spatial(listener.Position, listener.Right, speaker.Position + new Vector3(0, MouthHeight, 0), MinDistance, MaxDistance);
+            // Equal power between the ears, full level in both at the centre.
+            float angle = (pan + 1f) * MathF.PI / 4f;
+            peer.TargetLeft = volume * gain * MathF.Min(1f, MathF.Sqrt(2f) * MathF.Cos(angle));
+            peer.TargetRight = volume * gain * MathF.Min(1f, MathF.Sqrt(2f) * MathF.Sin(angle));
+        }
         if (!peer.Announced && peer.FramesPlayed > 0 && Math.Max(peer.TargetLeft, peer.TargetRight) >= VoicePeer.AudibleGain)
         {
             peer.Announced = true;
