@@ -98,7 +98,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         var index = renderer.Index;
         UISystem.Of(world).CanvasSource = () => index.Canvases;
         world.SetService<ITextMeasurer>(renderer.Fonts);
-        media = DesktopMedia.Install(world);
+        media = DesktopMedia.Install(world, options.MicrophoneFile);
         browser = DesktopBrowser.Install(world);
         input = new DesktopInput(world) { Scripted = steps != null };
         if (steps != null) script = new ScriptRunner(this, steps);

@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public string LogFile { get; private set; } = DefaultLogFile();
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>A sound file read in place of the capture device (it repeats); null reads the default capture device.</summary>
+    public string? MicrophoneFile { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Print the time from process start to the first drawn frame of the login room, then end.</summary>
@@ -48,6 +50,7 @@ public sealed class DesktopOptions
         "  --after SECONDS       run time before the screenshot (default 3)\n" +
         "  --room NAME           load one named scene alone instead of the normal start\n" +
         "  --script FILE         run scripted input (wait, waitfor, click, point, type, key, look, move, screenshot, quit)\n" +
+        "  --microphone FILE     read this sound file (repeating) in place of the microphone\n" +
         "  --log FILE            log file (default ~/.local/share/Quendrel/quendrel.log)\n" +
         "  --width N, --height N window size (default 1280x720)\n" +
         "  --startup-report      print the start-up time of the login room and end\n" +
@@ -87,6 +90,7 @@ public sealed class DesktopOptions
                     case "--after": o.ScreenshotAfter = Number(Next(), arg, 0, 3600); break;
                     case "--room": o.Room = Next(); break;
                     case "--script": o.ScriptFile = Path.GetFullPath(Next()); break;
+                    case "--microphone": o.MicrophoneFile = ExistingFile(Next(), arg); break;
                     case "--log": o.LogFile = Path.GetFullPath(Next()); break;
                     case "--width": o.Width = (int)Number(Next(), arg, 160, 16384); break;
                     case "--height": o.Height = (int)Number(Next(), arg, 120, 16384); break;
@@ -115,6 +119,17 @@ public sealed class DesktopOptions
 
     private static string CheckAddress(string value, string option) =>
         IsHttp(value) ? value.TrimEnd('/') : throw new FormatException($"Option {option} needs an http or https address.");
+
+    private static string ExistingFile(string value, string option)
+    {
+        string path;
+        try { path = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"Option {option} needs a file ({e.Message}).");
+        }
+        return File.Exists(path) ? path : throw new FormatException($"Option {option}: there is no file '{value}'.");
+    }
 
     private static bool IsHttp(string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);

@@ -43,12 +43,28 @@ public sealed class OptionsTests
     [InlineData("--after soon")]
     [InlineData("--width 10")]
     [InlineData("--frobnicate")]
+    [InlineData("--microphone /no/such/tone.wav")]
+    [InlineData("--microphone")]
     public void Bad_options_are_refused_with_a_reason(string args)
     {
         var o = DesktopOptions.Parse(args.Split(' '), Env(), out var error);
 
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_microphone_file_becomes_an_absolute_path_of_an_existing_file()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var o = DesktopOptions.Parse(new[] { "--microphone", Path.GetRelativePath(Environment.CurrentDirectory, file) }, Env(), out var error);
+            Assert.Null(error);
+            Assert.Equal(file, o!.MicrophoneFile);
+            Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), Env(), out _)!.MicrophoneFile);
+        }
+        finally { File.Delete(file); }
     }
 
     [Fact]
