@@ -1,6 +1,5 @@
-using Quendrel.Platform.Voice;
-
 using Quendrel.Platform.Tests.Core;
+using Quendrel.Platform.Voice;
 
 namespace Quendrel.Platform.Tests.Voice;
 
