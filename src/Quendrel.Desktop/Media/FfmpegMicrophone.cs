@@ -78,7 +78,7 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
             process = null;
             state = MicrophoneState.Stopped;
         }
-        Kill(p);
+        FfmpegVideoDecoder.Kill(p);
         queue.Stop();
     }
 
@@ -145,17 +145,8 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
     /// <summary>Runs ffmpeg on one source; null once it gave sound or was stopped, else why it gave none.</summary>
     private string? Run(int run, List<string> input)
     {
-        var psi = new ProcessStartInfo(ffmpeg)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = false,
-            CreateNoWindow = true,
-        };
-        foreach (var a in (List<string>)["-hide_banner", "-loglevel", "error", "-nostdin", .. input,
-                     "-ac", "1", "-ar", VoiceFormat.SampleRate.ToString(), "-f", "s16le", "-flush_packets", "1", "-"])
-            psi.ArgumentList.Add(a);
+        var psi = FfmpegVideoDecoder.StartInfo(ffmpeg, ["-hide_banner", "-loglevel", "error", "-nostdin", .. input,
+            "-ac", "1", "-ar", VoiceFormat.SampleRate.ToString(), "-f", "s16le", "-flush_packets", "1", "-"]);
         using var p = Process.Start(psi);
         if (p == null) return "ffmpeg could not be started";
         var errors = new System.Text.StringBuilder();
@@ -165,7 +156,7 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
         {
             if (run != generation)
             {
-                Kill(p);
+                FfmpegVideoDecoder.Kill(p);
                 return null;
             }
             process = p;
@@ -199,7 +190,7 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
         catch (ObjectDisposedException) { }
         finally
         {
-            Kill(p);
+            FfmpegVideoDecoder.Kill(p);
             lock (gate) if (ReferenceEquals(process, p)) process = null;
         }
         p.WaitForExit(2000);
@@ -220,10 +211,4 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
         return last.Length > 0 ? last : "no sound came";
     }
 
-    private static void Kill(Process? p)
-    {
-        if (p == null) return;
-        try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
-        catch (Exception) { }
-    }
 }

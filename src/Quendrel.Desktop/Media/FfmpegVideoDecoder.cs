@@ -407,15 +407,18 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             if (p != null) Kill(p);
             while (frames.TryTake(out _)) { }
         }
-
-        private static void Kill(Process p)
-        {
-            try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
-            catch (Exception) { }
-        }
     }
 
-    private static ProcessStartInfo StartInfo(string program, List<string> args)
+    /// <summary>Ends a program this process started, with its children; nothing when it has ended.</summary>
+    internal static void Kill(Process? p)
+    {
+        if (p == null) return;
+        try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
+        catch (Exception) { }
+    }
+
+    /// <summary>A program run with its arguments one by one (never through a shell), output and errors piped.</summary>
+    internal static ProcessStartInfo StartInfo(string program, List<string> args)
     {
         var psi = new ProcessStartInfo(program)
         {

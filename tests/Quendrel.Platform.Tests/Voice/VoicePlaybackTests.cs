@@ -5,60 +5,13 @@ namespace Quendrel.Platform.Tests.Voice;
 
 public class VoicePlaybackTests
 {
-    /// <summary>A speaker whose recorder talks through the network, and a listener whose playback records what it hears.</summary>
-    private sealed class Rig : IDisposable
-    {
-        public readonly World World = VoiceTestKit.NewWorld();
-        public readonly InMemoryVoiceNetwork Network = new();
-        public readonly InMemoryVoiceTransport Speaker, Listener;
-        public readonly PcmMicrophone Microphone = new();
-        public readonly VoiceRecorder Recorder;
-        public readonly VoicePlayback Playback;
-        public readonly RecordingVoiceOutput Output = new();
-        private long spoken;
-
-        public Rig(double frequency = 440)
-        {
-            Frequency = frequency;
-            Network.AttachTo(World);
-            Speaker = Network.Join();
-            Listener = Network.Join();
-            Recorder = new SceneObject("Recorder").AddComponent<VoiceRecorder>();
-            Recorder.Transport = Speaker;
-            Recorder.Microphone = Microphone;
-            Playback = new SceneObject("Voices").AddComponent<VoicePlayback>();
-            Playback.Transport = Listener;
-            World.SetService<IVoiceOutput>(Output);
-            World.Step(VoiceTestKit.FrameStep);
-        }
-
-        public double Frequency { get; }
-
-        public VoicePeer? Heard => Playback.Peer(Speaker.LocalPeerId);
-
-        public void Speak(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                Microphone.Push(VoiceTestKit.Tone(Frequency, VoiceFormat.FrameSamples, offset: spoken));
-                spoken += VoiceFormat.FrameSamples;
-                World.Step(VoiceTestKit.FrameStep);
-            }
-        }
-
-        /// <summary>Sends a frame to the listener as though peer <paramref name="from"/> had sent it.</summary>
-        public void Inject(int from, byte[] frame) => Network.Inject(from, Listener, frame);
-
-        public void Dispose() => World.Dispose();
-    }
-
     [Fact]
     public void A_spoken_tone_is_heard_at_its_own_frequency_by_the_other_peer()
     {
-        using var rig = new Rig(440);
+        using var rig = new VoiceRig(frequency: 440);
         rig.Speak(100);
 
-        var heard = Assert.IsType<VoicePeer>(rig.Heard);
+        var heard = Assert.IsType<VoicePeer>(rig.HeardPeer);
         Assert.InRange(heard.FramesReceived, 98, 100);
         Assert.InRange(heard.FramesPlayed, 90, 100);
         Assert.Equal(0, heard.FramesConcealed);
@@ -72,12 +25,12 @@ public class VoicePlaybackTests
     [Fact]
     public void On_a_lossy_network_lost_frames_are_concealed_and_the_tone_holds()
     {
-        using var rig = new Rig(440);
+        using var rig = new VoiceRig(frequency: 440);
         int sent = 0;
         rig.Network.Arrives = (_, _, _) => ++sent % 10 != 0; // every tenth frame is lost
         rig.Speak(150);
 
-        var heard = rig.Heard!;
+        var heard = rig.HeardPeer!;
         Assert.InRange(heard.FramesConcealed, 12, 15);
         Assert.InRange(heard.FramesPlayed + heard.FramesConcealed, 140, 150);
         var steady = rig.Output.Left.ToArray().AsSpan(VoiceFormat.SampleRate / 2);
@@ -106,12 +59,12 @@ public class VoicePlaybackTests
     [MemberData(nameof(BadFrames))]
     public void A_bad_frame_from_a_peer_is_dropped_with_a_log_line_and_the_voice_goes_on(string name, byte[] frame, string reason)
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.Speak(10);
         rig.Inject(rig.Speaker.LocalPeerId, frame);
         rig.Speak(40);
 
-        var heard = rig.Heard!;
+        var heard = rig.HeardPeer!;
         Assert.True(heard.FramesRejected == 1, name);
         var line = Assert.Single(rig.World.Log.History, e => e.Level == LogLevel.Warning && e.Text.Contains("Voice frame from peer"));
         Assert.Contains(reason, line.Text);
@@ -121,7 +74,7 @@ public class VoicePlaybackTests
     [Fact]
     public void A_flood_of_garbage_and_repeated_frames_neither_stops_the_voice_nor_floods_the_log()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         var random = new Random(3);
         var good = new List<byte[]>();
         rig.Speaker.VoiceFrameReceived += (_, _) => { };
@@ -139,7 +92,7 @@ public class VoicePlaybackTests
             rig.Speak(5);
         }
 
-        var heard = rig.Heard!;
+        var heard = rig.HeardPeer!;
         Assert.True(heard.FramesRejected > 5000);
         Assert.InRange(rig.World.Log.History.Count(e => e.Text.Contains("Voice frame from peer")), 3, 3 + heard.FramesRejected / 100 + 1);
         var tail = rig.Output.Left.ToArray().AsSpan(rig.Output.Left.Count - VoiceFormat.SampleRate / 20);
@@ -149,7 +102,7 @@ public class VoicePlaybackTests
     [Fact]
     public void Peers_the_room_silences_are_not_played_while_the_others_are()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         var byRule = rig.Network.Join();
         var bySwitch = rig.Network.Join();
         rig.Playback.HeardRule = peer => peer != byRule.LocalPeerId;
@@ -164,7 +117,7 @@ public class VoicePlaybackTests
             rig.Speak(1);
         }
 
-        Assert.True(rig.Heard!.FramesHeard > 20);
+        Assert.True(rig.HeardPeer!.FramesHeard > 20);
         foreach (var silenced in new[] { byRule, bySwitch })
         {
             var peer = rig.Playback.Peer(silenced.LocalPeerId)!;
@@ -195,7 +148,7 @@ public class VoicePlaybackTests
     [InlineData(0, 0, 60, "unheard")]
     public void A_speaker_is_heard_from_where_their_avatar_stands(float x, float y, float z, string expected)
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         var listener = new SceneObject("Listener").Transform;
         listener.Position = new Vector3(0, 1.6f, 0); // facing +Z, right hand along +X
         var avatar = new SceneObject("Avatar").Transform;
@@ -214,8 +167,8 @@ public class VoicePlaybackTests
             case "centre": Assert.True(left > 0.1 && Math.Abs(left - right) < left * 0.05, $"left {left}, right {right}"); break;
             default:
                 Assert.True(left < 1e-4 && right < 1e-4, $"left {left}, right {right}");
-                Assert.Equal(0, rig.Heard!.FramesHeard);
-                Assert.True(rig.Heard.FramesPlayed > 0);
+                Assert.Equal(0, rig.HeardPeer!.FramesHeard);
+                Assert.True(rig.HeardPeer.FramesPlayed > 0);
                 break;
         }
     }
@@ -231,7 +184,7 @@ public class VoicePlaybackTests
     [Fact]
     public void Without_a_device_the_silent_output_takes_the_voice_at_the_clock_pace_and_counts_it()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.World.SetService<IVoiceOutput>(null!); // back to the silent output
         var silent = VoiceMixer.Of(rig.World).Silent;
         long before = silent.FramesRendered;
@@ -239,13 +192,13 @@ public class VoicePlaybackTests
 
         Assert.InRange(silent.FramesRendered - before, 50 * VoiceFormat.FrameSamples - 2, 50 * VoiceFormat.FrameSamples + 2);
         Assert.InRange(silent.AudibleFrames, 30 * VoiceFormat.FrameSamples, 50 * VoiceFormat.FrameSamples);
-        Assert.InRange(rig.Heard!.FramesHeard, 40, 50);
+        Assert.InRange(rig.HeardPeer!.FramesHeard, 40, 50);
     }
 
     [Fact]
     public void When_the_playback_ends_each_speaker_s_account_is_logged()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.Speak(20);
         rig.Playback.Enabled = false;
         var line = Assert.Single(rig.World.Log.History, e => e.Text.StartsWith($"Voice from peer {rig.Speaker.LocalPeerId}:"));

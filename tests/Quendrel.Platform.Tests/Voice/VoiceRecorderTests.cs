@@ -4,40 +4,6 @@ namespace Quendrel.Platform.Tests.Voice;
 
 public class VoiceRecorderTests
 {
-    private sealed class Rig : IDisposable
-    {
-        public readonly World World = VoiceTestKit.NewWorld();
-        public readonly InMemoryVoiceNetwork Network = new();
-        public readonly InMemoryVoiceTransport Speaker, Listener;
-        public readonly PcmMicrophone Microphone = new();
-        public readonly VoiceRecorder Recorder;
-        public readonly List<(int From, byte[] Frame)> Heard = new();
-        private long spoken;
-
-        public Rig(bool withMicrophone = true)
-        {
-            Network.AttachTo(World);
-            Speaker = Network.Join();
-            Listener = Network.Join();
-            Listener.VoiceFrameReceived += (from, frame) => Heard.Add((from, frame.ToArray()));
-            Recorder = new SceneObject("Recorder").AddComponent<VoiceRecorder>();
-            Recorder.Transport = Speaker;
-            if (withMicrophone) World.SetService<IMicrophone>(Microphone);
-        }
-
-        /// <summary>Speaks a tone into the microphone for the given number of 20 ms frames.</summary>
-        public void Speak(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                Microphone.Push(VoiceTestKit.Tone(440, VoiceFormat.FrameSamples, offset: spoken));
-                spoken += VoiceFormat.FrameSamples;
-                World.Step(VoiceTestKit.FrameStep);
-            }
-        }
-
-        public void Dispose() => World.Dispose();
-    }
 
     [Theory]
     [InlineData(true, true, true)]
@@ -46,7 +12,7 @@ public class VoiceRecorderTests
     [InlineData(false, false, false)]
     public void Voice_is_sent_only_while_transmission_and_recording_are_both_on(bool transmit, bool record, bool sends)
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.Recorder.TransmitEnabled = transmit;
         rig.Recorder.RecordingEnabled = record;
         rig.World.Step(VoiceTestKit.FrameStep);
@@ -65,7 +31,7 @@ public class VoiceRecorderTests
     [Fact]
     public void The_microphone_toggle_stops_the_voice_at_once_and_it_resumes_in_sequence()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.World.Step(VoiceTestKit.FrameStep);
         rig.Speak(10);
         int before = rig.Heard.Count;
@@ -92,7 +58,7 @@ public class VoiceRecorderTests
     [Fact]
     public void Without_a_connected_session_nothing_is_sent_and_the_microphone_stays_off()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.Speaker.Disconnect();
         rig.Speak(10);
         Assert.Empty(rig.Heard);
@@ -109,7 +75,7 @@ public class VoiceRecorderTests
     [InlineData(true, "cannot be read (no capture device)")]
     public void Without_a_working_microphone_nothing_is_sent_and_the_log_says_so_once(bool failingMicrophone, string logged)
     {
-        using var rig = new Rig(withMicrophone: failingMicrophone);
+        using var rig = new VoiceRig(withMicrophone: failingMicrophone);
         rig.World.Step(VoiceTestKit.FrameStep);
         if (failingMicrophone) rig.Microphone.Fail("no capture device");
         for (int i = 0; i < 50; i++) rig.World.Step(VoiceTestKit.FrameStep);
@@ -120,7 +86,7 @@ public class VoiceRecorderTests
     [Fact]
     public void After_a_stall_the_backlog_is_dropped_instead_of_sent_late()
     {
-        using var rig = new Rig();
+        using var rig = new VoiceRig();
         rig.World.Step(VoiceTestKit.FrameStep);
         // Two seconds arrive at once: at most the microphone's one-second buffer, and of that one frame's share.
         for (int i = 0; i < 100; i++) rig.Microphone.Push(VoiceTestKit.Tone(440, VoiceFormat.FrameSamples));

@@ -94,3 +94,58 @@ public sealed class RecordingVoiceOutput : IVoiceOutput
         }
     }
 }
+
+/// <summary>
+/// A speaker whose recorder talks through an in-memory network to a listener: the frames the listener gets,
+/// and its playback with a recording output.
+/// </summary>
+public sealed class VoiceRig : IDisposable
+{
+    public readonly World World = VoiceTestKit.NewWorld();
+    public readonly InMemoryVoiceNetwork Network = new();
+    public readonly InMemoryVoiceTransport Speaker, Listener;
+    public readonly PcmMicrophone Microphone = new();
+    public readonly VoiceRecorder Recorder;
+    public readonly VoicePlayback Playback;
+    public readonly RecordingVoiceOutput Output = new();
+    /// <summary>Every frame the listener got, with its sender.</summary>
+    public readonly List<(int From, byte[] Frame)> Heard = new();
+    private long spoken;
+
+    public VoiceRig(bool withMicrophone = true, double frequency = 440)
+    {
+        Frequency = frequency;
+        Network.AttachTo(World);
+        Speaker = Network.Join();
+        Listener = Network.Join();
+        Listener.VoiceFrameReceived += (from, frame) => Heard.Add((from, frame.ToArray()));
+        Recorder = new SceneObject("Recorder").AddComponent<VoiceRecorder>();
+        Recorder.Transport = Speaker;
+        if (withMicrophone) World.SetService<IMicrophone>(Microphone);
+        Playback = new SceneObject("Voices").AddComponent<VoicePlayback>();
+        Playback.Transport = Listener;
+        World.SetService<IVoiceOutput>(Output);
+        World.Step(VoiceTestKit.FrameStep);
+    }
+
+    public double Frequency { get; }
+
+    /// <summary>The speaker as the listener's playback hears them.</summary>
+    public VoicePeer? HeardPeer => Playback.Peer(Speaker.LocalPeerId);
+
+    /// <summary>Speaks the tone into the microphone for the given number of 20 ms frames, one world step each.</summary>
+    public void Speak(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Microphone.Push(VoiceTestKit.Tone(Frequency, VoiceFormat.FrameSamples, offset: spoken));
+            spoken += VoiceFormat.FrameSamples;
+            World.Step(VoiceTestKit.FrameStep);
+        }
+    }
+
+    /// <summary>Sends a frame to the listener as though peer <paramref name="from"/> had sent it.</summary>
+    public void Inject(int from, byte[] frame) => Network.Inject(from, Listener, frame);
+
+    public void Dispose() => World.Dispose();
+}
