@@ -4,7 +4,12 @@ using Quendrel.Platform.Voice;
 
 namespace Quendrel.Desktop.Tests.Headless;
 
-/// <summary>The sound-file microphone through the real ffmpeg program, into a recorder and out of another peer's playback.</summary>
+/// <summary>
+/// The sound-file microphone through the real ffmpeg program, into a recorder and out of another peer's
+/// playback. They run in real time, so they take turns with the window tests instead of loading the machine
+/// under them.
+/// </summary>
+[Collection("window")]
 public sealed class MicrophoneTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quendrel-microphone-").FullName;
