@@ -17,8 +17,8 @@ public static class VoiceFormat
     public const int FrameSamples = SampleRate * FrameMilliseconds / 1000;
     public const byte FormatTag = 0x4F;
     public const int HeaderBytes = 3;
-    /// <summary>The largest Opus packet of one frame.</summary>
-    public const int MaxPacketBytes = 1275;
+    /// <summary>The largest Opus packet of one frame (the largest Opus packet less the header, so a frame fits the session's cap).</summary>
+    public const int MaxPacketBytes = 1275 - HeaderBytes;
     /// <summary>The largest frame accepted from a peer, header included.</summary>
     public const int MaxFrameBytes = HeaderBytes + MaxPacketBytes;
 

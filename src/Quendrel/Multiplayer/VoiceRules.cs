@@ -5,12 +5,15 @@ namespace Quendrel;
 
 /// <summary>
 /// The voice rule of most rooms: on joining, every peer but the shared session's master peer stops transmitting (the
-/// master too when <see cref="disableMasterClient"/> is set). Rules only ever switch transmission off.
+/// master too when <see cref="disableMasterClient"/> is set). Rules only ever switch transmission off. The reader's
+/// <see cref="playback"/>, when set, holds to the same rule for what arrives: only the master peer's voice is played
+/// (nobody's when the master is silenced too), so a peer that sends anyway is not heard.
 /// </summary>
 public class VoiceDisabler : Component
 {
     internal NetworkEventSO connectedToServer = null!;
     internal VoiceRecorder recorder = null!;
+    internal VoicePlayback? playback;
     internal bool disableMasterClient;
 
     protected override void OnEnabled()
@@ -31,6 +34,12 @@ public class VoiceDisabler : Component
             return;
         }
         if ((disableMasterClient || !data.runner.IsMasterPeer) && recorder != null) recorder.TransmitEnabled = false;
+        if (playback != null)
+        {
+            var runner = data.runner;
+            bool masterSpeaks = !disableMasterClient;
+            playback.HeardRule = peer => masterSpeaks && runner.MasterPlayer.PlayerId == peer;
+        }
     }
 }
 

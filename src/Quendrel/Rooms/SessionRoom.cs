@@ -8,8 +8,9 @@ namespace Quendrel.Rooms;
 /// <summary>
 /// What every room with a session carries: the session runner with its connection-status tracker and player spawner,
 /// the session manager and its room generator, the lost-connection handler (back to the session chooser), the room
-/// objects' spawner, the voice rule with the reader's recorder and microphone toggle (M), and the spawn point where
-/// the reader's player object appears once the session has been joined.
+/// objects' spawner, the voice rule with the reader's recorder and microphone toggle (M), the playback of the other
+/// readers' voices from where their player objects stand, and the spawn point where the reader's player object
+/// appears once the session has been joined.
 /// </summary>
 public static class SessionRoom
 {
@@ -19,7 +20,7 @@ public static class SessionRoom
 
     /// <summary>The parts of a room's session, for rooms that add to them (room objects, the arena's rules).</summary>
     public sealed record Parts(SessionRunner Runner, SessionManager Manager, RoomGenerator Generator, PlayerSpawner Spawner,
-        NetworkObjectsSpawner RoomObjects, VoiceRecorder Recorder, Transform SpawnPoint);
+        NetworkObjectsSpawner RoomObjects, VoiceRecorder Recorder, VoicePlayback Voices, Transform SpawnPoint);
 
     /// <summary>
     /// Builds the session parts into the room being built. <paramref name="arenaVoice"/> gives the arena's voice rule
@@ -68,6 +69,9 @@ public static class SessionRoom
         var voice = new SceneObject(RecorderName);
         var recorder = voice.AddComponent<VoiceRecorder>();
         recorder.Transport = runner;
+        var voices = voice.AddComponent<VoicePlayback>();
+        voices.Transport = runner;
+        voices.SpeakerOf = peer => SpeakerOf(runner, peer);
         if (arenaVoice)
         {
             var rule = voice.AddComponent<ArenaVoiceDisabler>();
@@ -81,6 +85,7 @@ public static class SessionRoom
             var rule = voice.AddComponent<VoiceDisabler>();
             rule.connectedToServer = assets.ConnectedToServer;
             rule.recorder = recorder;
+            rule.playback = voices;
         }
         var toggle = voice.AddComponent<PlayerVoice>();
         toggle.microphoneToggle = assets.MicrophoneToggle;
@@ -89,6 +94,16 @@ public static class SessionRoom
         key.channel = assets.MicrophoneToggle;
         key.key = Platform.Input.Key.M;
 
-        return new Parts(runner, manager, generator, spawner, objects, recorder, point.Transform);
+        return new Parts(runner, manager, generator, spawner, objects, recorder, voices, point.Transform);
+    }
+
+    /// <summary>Where a reader's voice comes from: their player object (each peer spawns its own, so others find it by its owner).</summary>
+    internal static Transform? SpeakerOf(SessionRunner runner, int peer)
+    {
+        var player = new PlayerRef(peer);
+        if (runner.GetPlayerObject(player) is { } registered) return registered.Transform;
+        foreach (var o in runner.SpawnedObjects)
+            if (o.StateAuthority == player && o.TemplateKey == PlayerTemplate.Key && o.IsAlive) return o.Transform;
+        return null;
     }
 }
