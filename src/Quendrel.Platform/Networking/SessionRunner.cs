@@ -337,6 +337,7 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
         if (state != State.Running || players.Contains(p)) return;
         players.Add(p);
         SessionInfo = SessionInfo! with { PlayerCount = players.Count };
+        Log.Info($"Reader {p.PlayerId} joined the session '{SessionInfo.Name}' ({players.Count} readers).");
         Notify(c => c.OnPlayerJoined(this, p));
     }
 
@@ -346,6 +347,7 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
         foreach (var o in objects.Values.Where(o => o.stateAuthority == p).ToArray()) DespawnLocal(o);
         playerObjects.Remove(p);
         SessionInfo = SessionInfo! with { PlayerCount = players.Count };
+        Log.Info($"Reader {p.PlayerId} left the session '{SessionInfo.Name}' ({players.Count} readers).");
         Notify(c => c.OnPlayerLeft(this, p));
     }
 

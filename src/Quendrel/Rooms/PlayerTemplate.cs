@@ -34,11 +34,11 @@ public static class PlayerTemplate
         Primitives.Create(PrimitiveType.Cube, "AvatarVisor", new Vector3(0, 1.63f, 0.15f), new Vector3(0.24f, 0.07f, 0.06f), new Color(0.12f, 0.12f, 0.16f), avatar.Transform);
         rig.avatar = avatar;
 
-        var tag = UIFactory.Canvas(NameTagName, new Vector2(320, 64), 0.9f, new Vector3(0, 2.1f, 0), Vector3.Zero, avatar.Transform);
+        var tag = UIFactory.Canvas(NameTagName, new Vector2(320, 72), 1.2f, new Vector3(0, 2.15f, 0), Vector3.Zero, avatar.Transform);
         var back = tag.SceneObject.AddComponent<Image>();
         back.Color = new Color(0.05f, 0.06f, 0.09f, 0.78f);
         back.RaycastTarget = false;
-        var label = RoomKit.PlainLabel(NameLabelName, tag.Transform, "", 6, 4, 308, 56, 36, TextAlignment.Center, RoomKit.Gold);
+        var label = RoomKit.PlainLabel(NameLabelName, tag.Transform, "", 6, 2, 308, 68, 48, TextAlignment.Center, RoomKit.Gold);
         tag.SceneObject.AddComponent<FaceTheCamera>();
 
         rig.animator = root.AddComponent<Animator>();
