@@ -12,6 +12,7 @@ public static class Program
         ("shelves", ShelfFetchBench.Run, "first pages of 82 shelves fetched one at a time, beside the bound"),
         ("panorama", PanoramaBench.Run, "decoding and uploading a 4096x2048 panorama"),
         ("canvases", CanvasBench.Run, "2,000 labels on 200 still canvases, and how many are redrawn"),
+        ("sessions", SessionBench.Run, "20 readers on one relay: poses forwarded and a property's delay against the tick; 19 remote readers against an empty room"),
     };
 
     public static int Main(string[] args)

@@ -262,18 +262,19 @@ public sealed class SessionRelay : IDisposable, INetEventListener
             m.MessagesInWindow = m.VoiceInWindow = m.WarningsInWindow = 0;
         }
         if (voice ? ++m.VoiceInWindow <= options.VoiceFramesPerSecond : ++m.MessagesInWindow <= options.MessagesPerSecond) return true;
-        Interlocked.Increment(ref Stats.dropped);
         var count = voice ? m.VoiceInWindow : m.MessagesInWindow;
         if (count == (voice ? options.VoiceFramesPerSecond : options.MessagesPerSecond) + 1)
             Warn($"Player {m.PlayerId} of '{m.Session.Name}' sends {(voice ? "voice frames" : "messages")} faster than allowed; the rest of this second is dropped.");
+        Interlocked.Increment(ref Stats.dropped);
         return false;
     }
 
     private void Drop(Member m, string why)
     {
-        Interlocked.Increment(ref Stats.dropped);
-        // At most a few lines a second per peer, so a hostile peer cannot flood the log either.
+        // At most a few lines a second per peer, so a hostile peer cannot flood the log either. The line is written
+        // before the count moves, so whoever sees the count also finds the line.
         if (m.WarningsInWindow++ < 5) Warn($"Dropped from player {m.PlayerId} of '{m.Session.Name}': {why}.");
+        Interlocked.Increment(ref Stats.dropped);
     }
 
     private void Handle(Member m, WireReader r)
