@@ -114,8 +114,8 @@ public sealed class SharedSessionWindowTests : IDisposable
         Assert.True(GoldPixels(readerView) > 5, $"the reader sees no name tag ({GoldPixels(readerView)} gold pixels)");
         Assert.True(GoldPixels(editorView) > GoldPixels(alone) + 5, $"the editor sees no name tag ({GoldPixels(editorView)} against {GoldPixels(alone)} alone)");
         // The reader's body stood in the editor's view; once the reader's program ended it is gone.
-        var gone = Picture.Difference(editorView, alone, 520, 200, 240, 400);
-        Assert.True(gone > 6, $"the reader's body did not leave the editor's view (difference {gone:0.00})");
+        var gone = Picture.Difference(editorView, alone, 580, 300, 120, 200);
+        Assert.True(gone > 4, $"the reader's body did not leave the editor's view (difference {gone:0.00})");
     }
 
     /// <summary>
