@@ -26,8 +26,8 @@ public sealed class SilentVoiceOutput : IVoiceOutput
 
     public void Render(VoiceMixer mixer, double deltaTime)
     {
-        // At most a quarter of a second a frame: a stalled clock does not turn into a burst of work.
-        owed = Math.Min(owed + Math.Max(0, deltaTime) * VoiceFormat.SampleRate, VoiceFormat.SampleRate / 4.0);
+        // At most half a second a frame: a stalled clock does not turn into a burst of work.
+        owed = Math.Min(owed + Math.Max(0, deltaTime) * VoiceFormat.SampleRate, VoiceFormat.SampleRate / 2.0);
         // A frame's time in float seconds falls a hair short of whole samples: round within a thousandth.
         while (owed >= 1 - 1e-3)
         {

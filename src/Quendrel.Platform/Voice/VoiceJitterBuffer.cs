@@ -27,23 +27,29 @@ public enum VoiceSlot
 /// <see cref="TargetDepth"/> frames wait (or a short burst has waited as many slots), then each 20 ms slot takes
 /// the next number: present, it plays; missing while later frames wait, it is concealed; with nothing left the
 /// voice goes silent and the buffer fills again. A frame whose turn has passed is dropped; one more than
-/// <see cref="Capacity"/> frames ahead or behind starts the buffer again; a buffer that grew beyond
-/// <see cref="MaxDepth"/> (the speaker's clock runs a little fast) drops its oldest frames.
+/// <see cref="Capacity"/> frames ahead or behind starts the buffer again; a buffer that stays deeper than
+/// <see cref="MaxDepth"/> for <see cref="DeepSlots"/> slots in a row (the speaker's clock runs a little fast, or a
+/// backlog built up) drops its oldest frames down to the target. A passing burst (a peer that ran slowly for a
+/// moment) plays whole.
 /// </summary>
 public sealed class VoiceJitterBuffer
 {
     /// <summary>Frames kept at most, and how far ahead of the playing frame one may be.</summary>
-    public const int Capacity = 16;
+    public const int Capacity = 32;
+
+    /// <summary>Slots in a row the buffer may run deeper than <see cref="MaxDepth"/> before it catches up (half a second).</summary>
+    public const int DeepSlots = 25;
 
     private readonly Dictionary<ushort, byte[]> frames = new();
     private ushort first;         // the first frame kept while nothing has played yet
     private ushort next;          // the number the next slot plays (when `known`)
     private bool known;           // `next` follows an earlier frame of this talk
     private int waitedSlots;
+    private int deepSlots;
 
     public VoiceJitterBuffer(int targetDepth = 3)
     {
-        TargetDepth = Math.Clamp(targetDepth, 1, Capacity / 2);
+        TargetDepth = Math.Clamp(targetDepth, 1, Capacity / 4);
         MaxDepth = TargetDepth + 5;
     }
 
@@ -111,9 +117,11 @@ public sealed class VoiceJitterBuffer
             next = Oldest(known ? next : first);
             IsPlaying = known = true;
         }
-        if (frames.Count > MaxDepth)
+        deepSlots = frames.Count > MaxDepth ? deepSlots + 1 : 0;
+        if (deepSlots >= DeepSlots)
         {
-            // Too deep: catch up to the target by skipping the oldest frames.
+            // Too deep for too long: catch up to the target by skipping the oldest frames.
+            deepSlots = 0;
             while (frames.Count > TargetDepth)
             {
                 var oldest = Oldest(next);
@@ -138,7 +146,7 @@ public sealed class VoiceJitterBuffer
         frames.Clear();
         known = false;
         IsPlaying = false;
-        waitedSlots = 0;
+        waitedSlots = deepSlots = 0;
     }
 
     private ushort Oldest(ushort reference)

@@ -11,7 +11,7 @@ namespace Quendrel.Platform.Voice;
 public class VoiceRecorder : Component
 {
     /// <summary>Most sound taken from the microphone in one frame: after a stall the backlog is dropped, not sent late.</summary>
-    public const int MaxSamplesPerFrame = VoiceFormat.SampleRate / 5;
+    public const int MaxSamplesPerFrame = VoiceFormat.SampleRate / 2;
 
     private readonly short[] scratch = new short[VoiceFormat.FrameSamples * 4];
     private VoiceEncoder? encoder;

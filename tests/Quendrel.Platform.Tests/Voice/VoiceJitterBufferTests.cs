@@ -19,7 +19,7 @@ public class VoiceJitterBufferTests
     [InlineData("talk after a pause goes on from its first frame", "0 1 2||||4 5 6|||", "0 1 2 S 4 5 6 S", 0)]
     [InlineData("a frame far ahead starts again", "0 1 2|500||", "0 S S 500", 2)]
     [InlineData("a speaker counting anew from zero", "1000 1001 1002||||0 1 2|", "1000 1001 1002 S 0 1", 0)]
-    [InlineData("a buffer run too deep catches up", "0 1 2|3 4 5 6 7 8 9 10 11|||", "0 9 10 11 S", 8)]
+    [InlineData("a passing burst plays whole", "0 1 2|3 4 5 6 7 8 9 10 11|||||||||||", "0 1 2 3 4 5 6 7 8 9 10 11 S", 0)]
     public void Slots_play_in_sequence_order(string name, string arrivals, string expected, int dropped)
     {
         var buffer = new VoiceJitterBuffer();
@@ -40,6 +40,24 @@ public class VoiceJitterBufferTests
         }
         Assert.True(expected == string.Join(" ", played), $"{name}: played {string.Join(" ", played)}");
         Assert.Equal(dropped, buffer.Dropped);
+    }
+
+    [Fact]
+    public void A_buffer_that_stays_too_deep_catches_up_and_keeps_the_order()
+    {
+        // The speaker's frames come a third faster than they play: the buffer deepens, then drops its oldest.
+        var buffer = new VoiceJitterBuffer();
+        var played = new List<int>();
+        ushort sent = 0;
+        for (int slot = 0; slot < 300; slot++)
+        {
+            for (int k = 0; k < (slot % 3 == 0 ? 2 : 1); k++, sent++) buffer.Add(sent, BitConverter.GetBytes(sent));
+            if (buffer.Next(out var packet) == VoiceSlot.Frame) played.Add(BitConverter.ToUInt16(packet!));
+            Assert.InRange(buffer.Count, 0, buffer.MaxDepth + VoiceJitterBuffer.DeepSlots);
+        }
+        Assert.True(buffer.Dropped > 50, $"{buffer.Dropped} dropped");
+        Assert.Equal(played.OrderBy(n => n), played);
+        Assert.Equal(sent, played.Count + buffer.Dropped + buffer.Count);
     }
 
     [Fact]

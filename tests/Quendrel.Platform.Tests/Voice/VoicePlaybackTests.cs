@@ -40,28 +40,36 @@ public class VoicePlaybackTests
             Assert.True(VoiceTestKit.Rms(steady.Slice(at, VoiceFormat.FrameSamples)) > 0.05, $"silence at sample {at}");
     }
 
-    public static TheoryData<string, byte[], string> BadFrames()
+    /// <summary>A frame that is not voice, built in the test (large frames do not belong in a test case's data).</summary>
+    private static byte[] BadFrame(string name)
     {
-        var header = new byte[] { VoiceFormat.FormatTag, 0, 0 };
-        return new()
+        byte[] header = [VoiceFormat.FormatTag, 0, 0];
+        return name switch
         {
-            { "empty", [], "too short" },
-            { "only a header", header, "too short" },
-            { "another format", [0x01, 0, 0, 0x08, 1, 2, 3], "unknown frame format 0x01" },
-            { "10 MB", new byte[10 * 1024 * 1024], "oversize frame (10485760 bytes" },
-            { "one byte over", Enumerable.Repeat((byte)0x4F, VoiceFormat.MaxFrameBytes + 1).ToArray(), "oversize frame" },
-            { "a 60 ms frame", [.. header, 0x18, 0xAA, 0xBB], "a frame of 60 ms instead of 20 ms" },
-            { "a packet that does not parse", [.. header, 0x03, 0x00], "not an Opus packet" },
+            "empty" => [],
+            "only a header" => header,
+            "another format" => [0x01, 0, 0, 0x08, 1, 2, 3],
+            "10 MB" => new byte[10 * 1024 * 1024],
+            "one byte over" => Enumerable.Repeat((byte)0x4F, VoiceFormat.MaxFrameBytes + 1).ToArray(),
+            "a 60 ms frame" => [.. header, 0x18, 0xAA, 0xBB],
+            "a packet that does not parse" => [.. header, 0x03, 0x00],
+            _ => throw new ArgumentException(name),
         };
     }
 
     [Theory]
-    [MemberData(nameof(BadFrames))]
-    public void A_bad_frame_from_a_peer_is_dropped_with_a_log_line_and_the_voice_goes_on(string name, byte[] frame, string reason)
+    [InlineData("empty", "too short")]
+    [InlineData("only a header", "too short")]
+    [InlineData("another format", "unknown frame format 0x01")]
+    [InlineData("10 MB", "oversize frame (10485760 bytes")]
+    [InlineData("one byte over", "oversize frame")]
+    [InlineData("a 60 ms frame", "a frame of 60 ms instead of 20 ms")]
+    [InlineData("a packet that does not parse", "not an Opus packet")]
+    public void A_bad_frame_from_a_peer_is_dropped_with_a_log_line_and_the_voice_goes_on(string name, string reason)
     {
         using var rig = new VoiceRig();
         rig.Speak(10);
-        rig.Inject(rig.Speaker.LocalPeerId, frame);
+        rig.Inject(rig.Speaker.LocalPeerId, BadFrame(name));
         rig.Speak(40);
 
         var heard = rig.HeardPeer!;
