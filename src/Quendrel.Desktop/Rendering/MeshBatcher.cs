@@ -14,7 +14,7 @@ internal sealed class MeshItem
     public Color Color;
     public PrimitiveType Mesh;
     public uint TextureId;
-    public bool Unlit, Transparent, Enabled;
+    public bool Unlit, Transparent, Enabled, Panoramic;
     public int MovingFrames, StillFrames;
     public bool Dynamic;
     public BatchChunk? Chunk;
@@ -134,7 +134,8 @@ internal sealed class BatchChunk : IDisposable
 /// <summary>
 /// Sorts the mesh renderers each frame: opaque ones that stand still go into batches by texture and lighting;
 /// ones that keep moving are drawn one by one (so a walking avatar does not rebuild a batch every frame);
-/// see-through ones are drawn one by one, far to near.
+/// see-through ones are drawn one by one, far to near; panoramic ones (a 360-degree picture on a sphere) are
+/// drawn all around the camera like a sky.
 /// </summary>
 internal sealed class MeshBatcher : IDisposable
 {
@@ -154,6 +155,7 @@ internal sealed class MeshBatcher : IDisposable
     public readonly List<BatchChunk> Chunks = new();
     public readonly List<MeshItem> Singles = new();
     public readonly List<MeshItem> SeeThrough = new();
+    public readonly List<MeshItem> Panoramas = new();
 
     public MeshBatcher(PrimitiveMeshCache meshes, TextureCache textures)
     {
@@ -168,6 +170,7 @@ internal sealed class MeshBatcher : IDisposable
         if (index.Generation != generation) Sync(index);
         Singles.Clear();
         SeeThrough.Clear();
+        Panoramas.Clear();
         foreach (var item in ordered) Update(item);
         foreach (var chunk in Chunks)
             if (chunk.Dirty) chunk.Rebuild(meshes);
@@ -206,11 +209,12 @@ internal sealed class MeshBatcher : IDisposable
         var texture = enabled ? textures.Get(material?.MainTexture) : default;
         var unlit = shader.StartsWith("Unlit/", StringComparison.Ordinal) || shader.StartsWith("Skybox/", StringComparison.Ordinal);
         var seeThrough = colour.a < 0.999f || shader.Contains("Transparent", StringComparison.Ordinal);
+        var panoramic = shader == Shaders.SkyboxPanoramic;
         var tv = r.IsAlive ? r.Transform.Version : item.TransformVersion;
 
         var moved = tv != item.TransformVersion;
         var changed = moved || colour != item.Color || r.Mesh != item.Mesh || texture.Id != item.TextureId
-            || unlit != item.Unlit || seeThrough != item.Transparent || enabled != item.Enabled;
+            || unlit != item.Unlit || seeThrough != item.Transparent || enabled != item.Enabled || panoramic != item.Panoramic;
         if (moved) { item.MovingFrames++; item.StillFrames = 0; }
         else { item.StillFrames++; item.MovingFrames = 0; }
 
@@ -224,6 +228,7 @@ internal sealed class MeshBatcher : IDisposable
             item.Texture = texture;
             item.Unlit = unlit;
             item.Transparent = seeThrough;
+            item.Panoramic = panoramic;
             item.Enabled = enabled;
             if (enabled)
             {
@@ -238,7 +243,7 @@ internal sealed class MeshBatcher : IDisposable
         if (!item.Dynamic && item.MovingFrames >= MovingToDynamic) item.Dynamic = true;
         else if (item.Dynamic && item.StillFrames >= StillToStatic) item.Dynamic = false;
 
-        var batched = enabled && !item.Transparent && !item.Dynamic;
+        var batched = enabled && !item.Transparent && !item.Dynamic && !item.Panoramic;
         if (item.Chunk != null && (!batched || changed && item.Chunk.Key != new BatchKey(item.TextureId, item.Unlit) || oldMesh != item.Mesh))
             item.Chunk.Remove(item, meshes.Data(oldMesh));
         if (batched)
@@ -248,7 +253,9 @@ internal sealed class MeshBatcher : IDisposable
         }
         else if (enabled)
         {
-            if (item.Transparent) SeeThrough.Add(item); else Singles.Add(item);
+            if (item.Panoramic) { if (texture.Id != 0) Panoramas.Add(item); }
+            else if (item.Transparent) SeeThrough.Add(item);
+            else Singles.Add(item);
         }
     }
 

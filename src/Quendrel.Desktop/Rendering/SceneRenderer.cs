@@ -144,6 +144,7 @@ public sealed class SceneRenderer : IDisposable
         }
         DrawModels(frustum);
         if (sky != null) DrawSky(sky, pos, far);
+        foreach (var item in batcher.Panoramas) DrawPanorama(item, pos, far);
 
         // See-through surfaces and canvases, far to near, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -209,6 +210,28 @@ public sealed class SceneRenderer : IDisposable
         SetMap(ref skyMaterial, tex, ToBytes(tint));
         var radius = far * 0.5f;
         var m = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(cameraPos);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rl.DrawMesh(meshes.Mesh(PrimitiveType.Sphere), skyMaterial, Handedness.ToLibrary(m));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+    }
+
+    /// <summary>
+    /// A panoramic sphere of the world (a 360-degree picture the reader stands in): drawn like the sky, around the
+    /// camera on the far plane, turned as its object is turned, over the sky.
+    /// </summary>
+    private void DrawPanorama(MeshItem item, Vector3 cameraPos, float far)
+    {
+        var material = item.Renderer.SharedMaterial;
+        if (material == null) return;
+        Rl.SetShaderValue(shaders.Sky, shaders.SkyExposure, material.GetFloat("_Exposure", 1f), Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(shaders.Sky, shaders.SkyRotation, material.GetFloat("_Rotation", 0f), Raylib_cs.ShaderUniformDataType.Float);
+        SetMap(ref skyMaterial, item.Texture, ToBytes(item.Color with { a = 1 }));
+        Matrix4x4.Decompose(Handedness.Matrix(item.World), out _, out var turn, out _);
+        var m = Matrix4x4.CreateScale(far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(cameraPos);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -245,23 +245,17 @@ internal static class SampleDataBuilder
         data.Categories = tops;
         data.LargeCategory = tops[0].Children[0];
 
-        // VBooks: the first book of three shelves becomes an illustrated book.
-        var vbookDefs = new (string Shelf, string Title)[]
-        {
-            ("RAG.FIA.01", "Il bosco delle fiabe incantate"),
-            ("FAN.EPI.01", "La leggenda del drago d'argento"),
-            ("STO.ANT.01", "Un giorno nella Roma antica"),
-        };
+        // VBooks: the first four books of the large category's first shelf (the first the road meets) are
+        // illustrated books of 5, 2, 1 and no scenes.
+        var vbookShelf = data.LargeCategory.Children[0];
         var vbooks = new List<SampleVBook>();
-        var vRng = new Random(Mix(seed, "vbooks"));
-        foreach (var (shelfCode, title) in vbookDefs)
+        for (var v = 0; v < VBookPlans.Length; v++)
         {
-            var shelf = tops.SelectMany(c => c.Children).SelectMany(c => c.Children).First(c => c.Code == shelfCode);
-            var old = shelf._books[0];
-            var vb = Rebuild(old, title, "vbook");
-            shelf._books[0] = vb;
+            var old = vbookShelf._books[v];
+            var vb = Rebuild(old, VBookPlans[v].Title, "vbook");
+            vbookShelf._books[v] = vb;
             books[books.IndexOf(old)] = vb;
-            vbooks.Add(MakeVBook(vRng, vb, data.Panoramas, Abs));
+            vbooks.Add(MakeVBook(vb, VBookPlans[v].Scenes, data.Panoramas, Abs));
         }
         data.Books = books;
         data.VBooks = vbooks;
@@ -379,45 +373,91 @@ internal static class SampleDataBuilder
         Abstract = b.Abstract, CoverUrl = b.CoverUrl, CategoryCode = b.CategoryCode,
     };
 
-    private static readonly string[] SceneTexts =
+    /// <summary>Where an info point stands: before the reader on the left or right, or behind.</summary>
+    private enum Spot { FrontLeft, FrontRight, Behind, BehindLeft }
+
+    /// <summary>One info point of a planned scene: a picture, or a video clip by name.</summary>
+    private sealed record PointPlan(Spot Spot, string? Clip = null);
+
+    /// <summary>
+    /// One scene of a planned VBook: its panorama, whether it turns, its music (a sound file, at start or at the
+    /// end, whether the reader may stop it), its text and narration, and its info points.
+    /// </summary>
+    private sealed record ScenePlan(int Panorama, bool Rotating, string Music, bool MusicAtStart, bool MusicStopAllowed,
+        string Text, string Narration, PointPlan[] Points);
+
+    private static readonly (string Title, ScenePlan[] Scenes)[] VBookPlans =
     {
-        "C'era una volta, al limitare del bosco, una casa di legno con le finestre sempre accese.",
-        "Il sentiero saliva tra le querce; ogni passo faceva frusciare le foglie cadute.",
-        "Dall'alto della torre si vedeva tutta la valle, fino al mare lontano.",
-        "Nella piazza affollata i mercanti gridavano i prezzi delle loro merci.",
-        "La notte scese piano, e le stelle si accesero una dopo l'altra.",
-        "Alla fine del viaggio, la porta si aprì su una sala piena di libri.",
+        ("Il bosco delle fiabe incantate", new ScenePlan[]
+        {
+            new(1, true, "music-1", true, true,
+                "C'era una volta, al limitare del bosco, una casa di legno con le finestre sempre accese. Chi passava di lì " +
+                "sentiva profumo di pane e di resina, e una voce che cantava piano.",
+                "narration-1", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight, "clip-1"), new PointPlan(Spot.Behind) }),
+            new(2, false, "music-2", false, true,
+                "Il sentiero saliva tra le querce; ogni passo faceva frusciare le foglie cadute. In cima alla collina, " +
+                "una volpe rossa aspettava seduta su una pietra, come se sapesse chi stava arrivando.",
+                "narration-2", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight, "clip-2") }),
+            new(3, true, "", false, false,
+                "Dall'alto della torre si vedeva tutta la valle, fino al mare lontano. Le barche dei pescatori " +
+                "sembravano semi sparsi sull'acqua.",
+                "", new[] { new PointPlan(Spot.FrontLeft) }),
+            new(4, false, "music-3", true, false, "", "", new[] { new PointPlan(Spot.BehindLeft, "clip-3"), new PointPlan(Spot.FrontRight) }),
+            new(5, false, "music-4", false, true,
+                "Alla fine del viaggio, la porta si aprì su una sala piena di libri. Ogni libro raccontava una storia, " +
+                "e ogni storia aspettava qualcuno che la leggesse.",
+                "narration-3", Array.Empty<PointPlan>()),
+        }),
+        ("La leggenda del drago d'argento", new ScenePlan[]
+        {
+            new(6, true, "music-1", false, true,
+                "Sulle montagne del nord viveva un drago dalle scaglie d'argento. Di notte le sue ali brillavano " +
+                "come la luna sulla neve.",
+                "narration-1", new[] { new PointPlan(Spot.FrontLeft) }),
+            new(7, false, "", false, false,
+                "Un giorno una ragazza salì fino alla sua grotta, con una lanterna e una domanda che nessuno " +
+                "aveva mai osato fargli.",
+                "narration-2", new[] { new PointPlan(Spot.FrontRight, "clip-1") }),
+        }),
+        ("Un giorno nella Roma antica", new ScenePlan[]
+        {
+            new(8, true, "music-3", true, true,
+                "All'alba il foro si riempiva di voci: mercanti, senatori, bambini che correvano tra le colonne. " +
+                "Il sole scaldava il marmo dei templi.",
+                "narration-3", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight) }),
+        }),
+        ("Il quaderno delle pagine bianche", Array.Empty<ScenePlan>()),
     };
 
-    private static SampleVBook MakeVBook(Random rng, SampleBook book, IReadOnlyList<string> panoramas, Func<string, string> abs)
+    /// <summary>The place of an info point around the reader, about four and a half metres away.</summary>
+    private static SampleVector Place(Spot spot) => spot switch
+    {
+        Spot.FrontLeft => new SampleVector(-3f, 1.6f, 3.9f),
+        Spot.FrontRight => new SampleVector(3f, 1.6f, 3.9f),
+        Spot.Behind => new SampleVector(0f, 1.8f, -4.5f),
+        _ => new SampleVector(-3.9f, 1.6f, -2.2f),
+    };
+
+    private static SampleVBook MakeVBook(SampleBook book, ScenePlan[] plans, IReadOnlyList<string> panoramas, Func<string, string> abs)
     {
         var scenes = new List<SampleVBookScene>();
-        var count = rng.Next(4, 7);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < plans.Length; i++)
         {
-            var points = new List<SampleInfoPoint>();
-            var pointCount = rng.Next(1, 4);
-            for (var k = 0; k < pointCount; k++)
-            {
-                var angle = (k + 1) * 2 * Math.PI / (pointCount + 1);
-                var pos = new SampleVector((float)Math.Round(4 * Math.Sin(angle), 2), (float)Math.Round(1.2 + rng.NextDouble(), 2), (float)Math.Round(4 * Math.Cos(angle), 2));
-                var media = k == 1 ? abs(MediaPaths.Video(MediaPaths.VideoNames[2 + rng.Next(3)])) : abs(MediaPaths.Image($"info-{book.Id}-{i + 1}-{k + 1}"));
-                points.Add(new SampleInfoPoint(pos, media));
-            }
-            var hasMusic = i != count - 1;          // the closing scene has no music
-            var hasNarration = i != 1;              // the second scene is text only
+            var plan = plans[i];
+            var points = plan.Points.Select((p, k) => new SampleInfoPoint(Place(p.Spot),
+                p.Clip is { } clip ? abs(MediaPaths.Video(clip)) : abs(MediaPaths.Image($"info-{book.Id}-{i + 1}-{k + 1}")))).ToList();
             scenes.Add(new SampleVBookScene(
-                IsRotating: i % 2 == 0,
-                Image360Path: panoramas[rng.Next(8)],
+                IsRotating: plan.Rotating,
+                Image360Path: panoramas[plan.Panorama - 1],
                 Preface: i == 0 ? $"Benvenuti in \"{book.Title}\"." : "",
-                MusicPath: hasMusic ? abs(MediaPaths.Audio(MediaPaths.MusicNames[rng.Next(MediaPaths.MusicNames.Length)])) : "",
-                MusicAtStart: rng.Next(2) == 0,
-                MusicStopAllowed: rng.Next(3) != 0,
-                SceneText: SceneTexts[(i + rng.Next(SceneTexts.Length)) % SceneTexts.Length],
+                MusicPath: plan.Music.Length > 0 ? abs(MediaPaths.Audio(plan.Music)) : "",
+                MusicAtStart: plan.MusicAtStart,
+                MusicStopAllowed: plan.MusicStopAllowed,
+                SceneText: plan.Text,
                 TextPosition: new SampleVector(0f, 1.6f, 2.5f),
-                AudioBookPath: hasNarration ? abs(MediaPaths.Audio(MediaPaths.NarrationNames[i % MediaPaths.NarrationNames.Length])) : "",
+                AudioBookPath: plan.Narration.Length > 0 ? abs(MediaPaths.Audio(plan.Narration)) : "",
                 TextFont: "LiberationSans",
-                CanvasImage: abs(MediaPaths.Image($"vbook-{book.Id}-{i + 1}")),
+                CanvasImage: plan.Text.Length > 0 ? abs(MediaPaths.Image($"vbook-{book.Id}-{i + 1}")) : "",
                 InfoPoints: points));
         }
         return new SampleVBook(book.Id, book.Title, scenes);

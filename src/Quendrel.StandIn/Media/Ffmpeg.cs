@@ -22,23 +22,25 @@ internal static class Ffmpeg
         return null;
     }
 
-    /// <summary>Arguments for one audio file: music is a chord, narration a tone that beeps like speech.</summary>
+    /// <summary>Arguments for one audio file: music is a chord, narration a tone that beeps like speech, each of its own length and channels.</summary>
     public static IReadOnlyList<string> AudioArguments(string name, string output)
     {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var (seconds, channels) = MediaPaths.AudioFile(name);
         string source;
         if (name.StartsWith("music-", StringComparison.Ordinal))
         {
-            var k = int.Parse(name["music-".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            var k = int.Parse(name["music-".Length..], inv);
             var root = new[] { 262, 294, 330, 349 }[(k - 1) % 4];
-            source = $"aevalsrc=0.18*sin(2*PI*{root}*t)+0.14*sin(2*PI*{root * 5 / 4}*t)+0.12*sin(2*PI*{root * 3 / 2}*t):s=44100:d=8";
+            source = string.Create(inv, $"aevalsrc=0.18*sin(2*PI*{root}*t)+0.14*sin(2*PI*{root * 5 / 4}*t)+0.12*sin(2*PI*{root * 3 / 2}*t):s=44100:d={seconds}");
         }
         else
         {
-            var k = int.Parse(name["narration-".Length..], System.Globalization.CultureInfo.InvariantCulture);
-            source = $"sine=frequency={180 + 40 * k}:beep_factor=3:sample_rate=44100:duration=6";
+            var k = int.Parse(name["narration-".Length..], inv);
+            source = string.Create(inv, $"sine=frequency={180 + 40 * k}:beep_factor=3:sample_rate=44100:duration={seconds}");
         }
         return new[] { "-nostdin", "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", source,
-            "-ac", "2", "-c:a", "libmp3lame", "-b:a", "96k", "-f", "mp3", output };
+            "-ac", channels.ToString(inv), "-c:a", "libmp3lame", "-b:a", "96k", "-f", "mp3", output };
     }
 
     /// <summary>Arguments for one video file (H.264 when the encoder exists, else MPEG-4 part 2).</summary>

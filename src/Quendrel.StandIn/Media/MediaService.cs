@@ -11,7 +11,9 @@ namespace Quendrel.StandIn;
 /// </summary>
 internal sealed class MediaService : IDisposable
 {
-    private const string CacheVersion = "v1";
+    // Raised whenever what a cached file holds changes (v2: sound files of their own lengths, mono and stereo;
+    // info-point pictures in the shape of the videos).
+    private const string CacheVersion = "v2";
     private readonly StandInData _data;
     private readonly string _root;
     private readonly bool _generate;
@@ -76,7 +78,7 @@ internal sealed class MediaService : IDisposable
         if (Match(path, "/media/images/", ".jpg") is { } picture)
         {
             if (!_pictureNames.Contains(picture)) return NotFound();
-            return await Picture($"images/{picture}.jpg", () => Pictures.Picture(picture, _data.Seed));
+            return await Picture($"images/{picture}.jpg", () => Pictures.Picture(picture, _data.Seed, wide: picture.StartsWith("info-", StringComparison.Ordinal)));
         }
         if (Match(path, "/media/audio/", ".mp3") is { } audio)
         {

@@ -6,6 +6,8 @@ internal static class Pictures
     public const int CoverWidth = 256, CoverHeight = 384;
     public const int PanoramaWidth = 2048, PanoramaHeight = 1024;
     public const int PictureWidth = 512, PictureHeight = 384;
+    /// <summary>Info-point pictures have the shape of the info-point videos (16:9).</summary>
+    public const int WidePictureWidth = 640, WidePictureHeight = 360;
 
     private static PixelCanvas.Rgb White => new(250, 248, 240);
 
@@ -89,17 +91,18 @@ internal static class Pictures
         return c.ToJpeg(85);
     }
 
-    /// <summary>A titled colour block for VBook text panels and info points.</summary>
-    public static byte[] Picture(string name, int seed)
+    /// <summary>A titled colour block for VBook text panels (4:3) and info points (<paramref name="wide"/>, 16:9).</summary>
+    public static byte[] Picture(string name, int seed, bool wide = false)
     {
         var rng = new Random(SampleDataBuilder.Mix(seed, "picture-" + name));
         var hue = rng.Next(360);
-        var c = new PixelCanvas(PictureWidth, PictureHeight);
-        c.VerticalGradient(0, PictureHeight, PixelCanvas.Rgb.FromHsv(hue, 0.45, 0.9), PixelCanvas.Rgb.FromHsv(hue + 30, 0.6, 0.55));
+        int width = wide ? WidePictureWidth : PictureWidth, height = wide ? WidePictureHeight : PictureHeight;
+        var c = new PixelCanvas(width, height);
+        c.VerticalGradient(0, height, PixelCanvas.Rgb.FromHsv(hue, 0.45, 0.9), PixelCanvas.Rgb.FromHsv(hue + 30, 0.6, 0.55));
         for (var i = 0; i < 4; i++)
-            c.Fill(rng.Next(PictureWidth - 120), rng.Next(PictureHeight - 120), rng.Next(60, 120), rng.Next(60, 120),
+            c.Fill(rng.Next(width - 120), rng.Next(height - 120), rng.Next(60, 120), rng.Next(60, 120),
                 PixelCanvas.Rgb.FromHsv(hue + 90 * i, 0.5, 0.85));
-        c.CenteredLines(PixelCanvas.Wrap(name.Replace('-', ' '), 20), PictureHeight / 2 - 18, 3, White);
+        c.CenteredLines(PixelCanvas.Wrap(name.Replace('-', ' '), 20), height / 2 - 18, 3, White);
         return c.ToJpeg();
     }
 }

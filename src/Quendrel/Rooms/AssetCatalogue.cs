@@ -18,8 +18,9 @@ public sealed class AssetCatalogue
         AvatarCreatorGroup = Group("AvatarCreator", SceneType.Single, new SceneReference(AvatarCreatorRoom.SceneName, AvatarCreatorRoom.BuildPath));
         SessionChooserGroup = Group("SessionChooser", SceneType.Single, new SceneReference(SessionChooserRoom.SceneName, SessionChooserRoom.BuildPath));
         FirstAntichamberGroup = Group("FirstAntichamber", SceneType.Single, new SceneReference("FirstAntichamber", "Scenes/FirstAntichamber.unity"));
+        VBookGroup = Group("VBook", SceneType.PlayerID, new SceneReference(VBookRoom.SceneName, VBookRoom.BuildPath));
         SceneGroups = DataAsset.Create<SceneGroupCollectionSO>("Scene Groups");
-        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup }.Concat(Library.Groups).ToArray();
+        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup }.Concat(Library.Groups).Append(VBookGroup).ToArray();
         EditorRole.data = "editor";
         RoomDatas = new[]
         {
@@ -61,6 +62,12 @@ public sealed class AssetCatalogue
 
     /// <summary>The first antichamber, the way into the library from the session chooser.</summary>
     public SceneGroupSO FirstAntichamberGroup { get; }
+
+    /// <summary>The VBook room, entered from a book panel's VBook button.</summary>
+    public SceneGroupSO VBookGroup { get; }
+
+    /// <summary>The library room the VBook room leads back to.</summary>
+    public LibraryReturnSO LibraryReturn { get; } = DataAsset.Create<LibraryReturnSO>("Library Return");
 
     /// <summary>Every scene group, in the order readers search them.</summary>
     public SceneGroupCollectionSO SceneGroups { get; }

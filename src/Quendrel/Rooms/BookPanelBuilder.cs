@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrel.SceneLoading;
 
 namespace Quendrel.Rooms;
 
@@ -7,7 +8,7 @@ namespace Quendrel.Rooms;
 /// toggles, the read, preview and listen buttons), the audiobook page beside it, and the e-book popup that
 /// opens in front of the reader. Object names: "BookPanel", "BookDetails", "BookSummary", "BookCover",
 /// "CartToggle", "ReadListToggle", "WishlistToggle", "PreferredToggle", "ReadButton", "PreviewButton",
-/// "ListenButton", "CloseBookButton", "ReadError", "AudiobookCanvas", "AudiobookPanel", "PopupCanvas",
+/// "ListenButton", "VBookButton", "CloseBookButton", "ReadError", "AudiobookCanvas", "AudiobookPanel", "PopupCanvas",
 /// "EbookPanel", "EbookBackButton", "EbookCloseButton".
 /// </summary>
 internal static class BookPanelBuilder
@@ -20,7 +21,8 @@ internal static class BookPanelBuilder
     public sealed record Reading(BookPanelOpener Opener, BookDataContainer Book, SceneObject Panel, PopupMenuHandler Popup,
         WebViewPanel EbookPanel, WebViewPanel AudiobookPanel);
 
-    public static Reading Build(AssetCatalogue assets)
+    /// <summary>The panel of a library room; its VBook button leads back to <paramref name="libraryGroup"/> from the VBook room.</summary>
+    public static Reading Build(AssetCatalogue assets, SceneGroupSO? libraryGroup = null)
     {
         var library = assets.Library;
         var offIcon = RoomKit.Icon("option off", IconOff);
@@ -154,6 +156,20 @@ internal static class BookPanelBuilder
         var listenBinder = listenButton.SceneObject.AddComponent<ButtonCommandsHandler>();
         listenBinder._commandList = listenList;
         listenBinder._button = listenButton;
+
+        // The VBook: shown for books that have one; the book's id goes to the VBook room, which leads back here.
+        var vbook = UIFactory.Button("VBookButton", t, "VBook", 30, 405, 240, 62, fontSize: 28, color: new Color(0.55f, 0.35f, 0.6f));
+        var vbookId = vbook.SceneObject.AddComponent<BookDataSetter>();
+        vbookId._bookDataContainer = book;
+        vbookId._vbookID = assets.VBookId;
+        var toVBook = vbook.SceneObject.AddComponent<SceneLoader>();
+        toVBook.sceneGroup = assets.VBookGroup;
+        toVBook.sceneGroupRequestEvent = assets.SceneGroupRequest;
+        vbook.OnClick.AddPersistent(vbookId.SetVBookToStringSO);
+        vbook.OnClick.AddPersistent(() => assets.LibraryReturn.Remember(libraryGroup, assets));
+        vbook.OnClick.AddPersistent(toVBook.LoadSceneGroup);
+        vbook.SceneObject.SetActive(false);
+        opener.vbookButton = vbook.SceneObject;
 
         var close = UIFactory.Button("CloseBookButton", t, "Chiudi", 820, 826, 250, 62, fontSize: 28, color: new Color(0.45f, 0.25f, 0.25f));
         close.OnClick.AddPersistent(opener.Close);

@@ -57,7 +57,7 @@ public static class CategoryLibraryRoom
         eraser._bookType = assets.BookTypeFilter;
         var covers = controllers.AddComponent<ImageController>();
 
-        var reading = BookPanelBuilder.Build(assets);
+        var reading = BookPanelBuilder.Build(assets, library.CategoryLibraryGroup);
 
         var view = new SceneObject("CategoryLibraryVisualizer").AddComponent<CategoryLibraryVisualizer>();
         view._bookshelfController = pages;

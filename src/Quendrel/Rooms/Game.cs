@@ -24,6 +24,7 @@ public static class Game
         new(CategoryLibraryRoom.SceneName, CategoryLibraryRoom.BuildPath, CategoryLibraryRoom.Build),
         new(PersonalLibraryRoom.SceneName, PersonalLibraryRoom.BuildPath, PersonalLibraryRoom.BuildOwn),
         new(PersonalLibraryRoom.FriendSceneName, PersonalLibraryRoom.FriendBuildPath, PersonalLibraryRoom.BuildFriend),
+        new(VBookRoom.SceneName, VBookRoom.BuildPath, VBookRoom.Build),
     };
 
     public static AssetCatalogue Install(World world, GameSettings settings)

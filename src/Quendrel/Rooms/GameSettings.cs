@@ -4,6 +4,7 @@ namespace Quendrel.Rooms;
 public sealed class GameSettings
 {
     private string? avatarModelBaseUrl;
+    private string? clipBaseUrl;
 
     /// <summary>The backend's base address (scheme and host, no trailing slash).</summary>
     public string BackendUrl { get; set; } = BackendSettings.DefaultBaseUrl;
@@ -22,6 +23,13 @@ public sealed class GameSettings
     {
         get => chatUrl ?? BackendUrl.TrimEnd('/') + "/chat";
         set => chatUrl = value;
+    }
+
+    /// <summary>Where the personal library's screen finds its clips ("{base}/clip-1.mp4" ...); the backend's "/media/video" unless set.</summary>
+    public string ClipBaseUrl
+    {
+        get => clipBaseUrl ?? BackendUrl.TrimEnd('/') + "/media/video";
+        set => clipBaseUrl = value;
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ public static class PersonalLibraryRoom
     private const float Width = 24, Depth = 14, Height = 4.5f;
     internal static readonly Vector3 Spawn = new(0, 0, 3.5f);
 
+    /// <summary>The clips of the reader's screen, in their order on it.</summary>
+    public static readonly string[] ScreenClips = { "clip-1", "clip-2", "clip-3" };
+
     public static void BuildOwn(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, settings, friend: false);
 
     public static void BuildFriend(Scene scene, AssetCatalogue assets, GameSettings settings) => Build(assets, settings, friend: true);
@@ -63,7 +66,7 @@ public static class PersonalLibraryRoom
         pages._bookshelfAPIChannel = assets.BookshelfRetrieved;
         var covers = controllers.AddComponent<ImageController>();
 
-        var reading = BookPanelBuilder.Build(assets);
+        var reading = BookPanelBuilder.Build(assets, friend ? library.FriendLibraryGroup : library.PersonalLibraryGroup);
 
         var hall = new SceneObject("Shelves");
         var holders = new List<BookshelfDataContainer>();
@@ -96,6 +99,7 @@ public static class PersonalLibraryRoom
         {
             Scenery(assets, covers);
             FriendsTotems(assets);
+            ClipScreen(settings);
         }
         Exits(assets, friend);
         SessionRoom.Build(assets, Spawn, 0);
@@ -217,6 +221,47 @@ public static class PersonalLibraryRoom
 
         var title = RoomKit.Sign("FriendsSign", null, new Vector2(512, 80), 5f, new Vector3(Width / 2 - 0.3f, 3.65f, Depth - 6f), RoomKit.SignColor, yawDegrees: 90);
         RoomKit.PlainLabel("FriendsTitle", title.Transform, "Le biblioteche dei tuoi amici", 8, 4, 496, 72, 38, TextAlignment.Center, RoomKit.Gold);
+    }
+
+    /// <summary>
+    /// The screen on the entrance wall, west of the door: the room's clips played one at a time, with the
+    /// previous and next clip, play and pause, stop and a clip at random.
+    /// </summary>
+    private static void ClipScreen(GameSettings settings)
+    {
+        var screen = Primitives.Create(PrimitiveType.Quad, "ClipScreen", new Vector3(-6.5f, 2.45f, 0.14f), new Vector3(3.6f, 2.025f, 1), new Color(0.05f, 0.05f, 0.06f));
+        screen.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var surface = screen.GetComponent<MeshRenderer>()!;
+        surface.Material = new Material(Shaders.Unlit, "Screen Off") { Color = new Color(0.05f, 0.05f, 0.06f) };
+        surface.CastShadows = false;
+        Primitives.Create(PrimitiveType.Cube, "ClipScreenFrame", new Vector3(-6.5f, 2.45f, 0.16f), new Vector3(3.8f, 2.2f, 0.05f), RoomKit.DarkWood);
+
+        var videoMaterial = new Material(Shaders.Unlit, "Screen Video") { Color = Color.Black };
+        var player = screen.AddComponent<VideoPlayer>();
+        player.PlayOnAwake = false;
+        player.RenderMode = VideoRenderMode.MaterialOverride;
+        player.TargetMaterial = videoMaterial;
+        player.TargetMaterialProperty = Material.MainTexProperty;
+        var clips = screen.AddComponent<PlayVideo>();
+        clips.videoMaterial = videoMaterial;
+        var clipBase = settings.ClipBaseUrl.TrimEnd('/');
+        foreach (var name in ScreenClips) clips.videoClips.Add(new VideoClip(name, $"{clipBase}/{name}.mp4"));
+
+        var controls = RoomKit.Sign("ClipControls", null, new Vector2(1000, 110), 2.6f, new Vector3(-6.5f, 1.05f, 0.2f), RoomKit.SignColor, yawDegrees: 180);
+        var x = 10f;
+        void Control(string name, string caption, float width, Action click)
+        {
+            var button = UIFactory.Button(name, controls.Transform, caption, x, 12, width, 86, fontSize: 30);
+            button.OnClick.AddPersistent(click);
+            x += width + 12;
+        }
+        Control("ClipPreviousButton", "\u25C0", 120, clips.PreviousClip);
+        Control("ClipPlayPauseButton", "Riproduci / Pausa", 330, clips.TogglePlayPause);
+        Control("ClipStopButton", "Stop", 150, clips.Stop);
+        Control("ClipNextButton", "\u25B6", 120, clips.NextClip);
+        Control("ClipRandomButton", "A caso", 196, clips.RandomClip);
+        var title = RoomKit.Sign("ClipScreenSign", null, new Vector2(400, 64), 1.6f, new Vector3(-6.5f, 3.85f, 0.2f), RoomKit.SignColor, yawDegrees: 180);
+        RoomKit.PlainLabel("ClipScreenTitle", title.Transform, "Sala video", 6, 4, 388, 56, 36, TextAlignment.Center, RoomKit.Gold);
     }
 
     /// <summary>The entrance: back to the antichamber, and from a friend's library back to the reader's own.</summary>

@@ -15,6 +15,8 @@ public class BookPanelOpener : Component
     internal SceneObject panel = null!;
     internal BookUISetter setter = null!;
     internal BookOptionsInitializer options = null!;
+    /// <summary>The panel's VBook button, shown only for books that have a VBook.</summary>
+    internal SceneObject? vbookButton;
     /// <summary>How far in front of the reader's eyes the panel opens.</summary>
     internal float distance = 1.5f;
 
@@ -31,11 +33,18 @@ public class BookPanelOpener : Component
         booksChannel?.RaiseEvent(panelBook);
         PlaceInFront();
         panel?.SetActive(true);
+        vbookButton?.SetActive(HasVBook(panelBook));
         setter?.SetBookInfos();
         options?.InitializeBookOptionStates();
     }
 
     public void Close() => panel?.SetActive(false);
+
+    /// <summary>The product type of the catalogue's illustrated books, the ones with a VBook.</summary>
+    public const string VBookProductType = "vbook";
+
+    internal static bool HasVBook(BookDataContainer book) =>
+        string.Equals(book.product_type, VBookProductType, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The panel's cart and list flags go back to the slot the book was chosen from.</summary>
     public void WriteBackFlags()
