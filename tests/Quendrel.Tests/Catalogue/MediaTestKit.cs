@@ -63,3 +63,12 @@ public sealed class FfmpegFactAttribute : FactAttribute
         if (!Ffmpeg.Available) Skip = "ffmpeg is not installed: the stand-in cannot make MP3 files";
     }
 }
+
+/// <summary>A table of cases whose input MP3 files the stand-in makes with ffmpeg; skipped where it is missing.</summary>
+public sealed class FfmpegTheoryAttribute : TheoryAttribute
+{
+    public FfmpegTheoryAttribute()
+    {
+        if (!Ffmpeg.Available) Skip = "ffmpeg is not installed: the stand-in cannot make MP3 files";
+    }
+}
