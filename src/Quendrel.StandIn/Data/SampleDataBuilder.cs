@@ -393,16 +393,16 @@ internal static class SampleDataBuilder
             new(1, true, "music-1", true, true,
                 "C'era una volta, al limitare del bosco, una casa di legno con le finestre sempre accese. Chi passava di lì " +
                 "sentiva profumo di pane e di resina, e una voce che cantava piano.",
-                "narration-1", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight, "clip-1"), new PointPlan(Spot.Behind) }),
+                "narration-1", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight, "clip-3"), new PointPlan(Spot.Behind) }),
             new(2, false, "music-2", false, true,
                 "Il sentiero saliva tra le querce; ogni passo faceva frusciare le foglie cadute. In cima alla collina, " +
                 "una volpe rossa aspettava seduta su una pietra, come se sapesse chi stava arrivando.",
-                "narration-2", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight, "clip-2") }),
+                "narration-2", new[] { new PointPlan(Spot.FrontLeft), new PointPlan(Spot.FrontRight, "clip-1") }),
             new(3, true, "", false, false,
                 "Dall'alto della torre si vedeva tutta la valle, fino al mare lontano. Le barche dei pescatori " +
                 "sembravano semi sparsi sull'acqua.",
                 "", new[] { new PointPlan(Spot.FrontLeft) }),
-            new(4, false, "music-3", true, false, "", "", new[] { new PointPlan(Spot.BehindLeft, "clip-3"), new PointPlan(Spot.FrontRight) }),
+            new(4, false, "music-3", true, false, "", "", new[] { new PointPlan(Spot.BehindLeft, "clip-2"), new PointPlan(Spot.FrontRight) }),
             new(5, false, "music-4", false, true,
                 "Alla fine del viaggio, la porta si aprì su una sala piena di libri. Ogni libro raccontava una storia, " +
                 "e ogni storia aspettava qualcuno che la leggesse.",
@@ -429,11 +429,11 @@ internal static class SampleDataBuilder
         ("Il quaderno delle pagine bianche", Array.Empty<ScenePlan>()),
     };
 
-    /// <summary>The place of an info point around the reader, about four and a half metres away.</summary>
+    /// <summary>The place of an info point around the reader, four and a half metres away or so.</summary>
     private static SampleVector Place(Spot spot) => spot switch
     {
-        Spot.FrontLeft => new SampleVector(-3f, 1.6f, 3.9f),
-        Spot.FrontRight => new SampleVector(3f, 1.6f, 3.9f),
+        Spot.FrontLeft => new SampleVector(-2.8f, 1.6f, 3.4f),
+        Spot.FrontRight => new SampleVector(2.8f, 1.6f, 3.4f),
         Spot.Behind => new SampleVector(0f, 1.8f, -4.5f),
         _ => new SampleVector(-3.9f, 1.6f, -2.2f),
     };

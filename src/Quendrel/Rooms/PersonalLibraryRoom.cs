@@ -229,12 +229,12 @@ public static class PersonalLibraryRoom
     /// </summary>
     private static void ClipScreen(GameSettings settings)
     {
-        var screen = Primitives.Create(PrimitiveType.Quad, "ClipScreen", new Vector3(-6.5f, 2.45f, 0.14f), new Vector3(3.6f, 2.025f, 1), new Color(0.05f, 0.05f, 0.06f));
+        var screen = Primitives.Create(PrimitiveType.Quad, "ClipScreen", new Vector3(-4.3f, 2.45f, 0.16f), new Vector3(3.6f, 2.025f, 1), new Color(0.05f, 0.05f, 0.06f));
         screen.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var surface = screen.GetComponent<MeshRenderer>()!;
         surface.Material = new Material(Shaders.Unlit, "Screen Off") { Color = new Color(0.05f, 0.05f, 0.06f) };
         surface.CastShadows = false;
-        Primitives.Create(PrimitiveType.Cube, "ClipScreenFrame", new Vector3(-6.5f, 2.45f, 0.16f), new Vector3(3.8f, 2.2f, 0.05f), RoomKit.DarkWood);
+        Primitives.Create(PrimitiveType.Cube, "ClipScreenFrame", new Vector3(-4.3f, 2.45f, 0.12f), new Vector3(3.8f, 2.2f, 0.05f), RoomKit.DarkWood);
 
         var videoMaterial = new Material(Shaders.Unlit, "Screen Video") { Color = Color.Black };
         var player = screen.AddComponent<VideoPlayer>();
@@ -247,7 +247,7 @@ public static class PersonalLibraryRoom
         var clipBase = settings.ClipBaseUrl.TrimEnd('/');
         foreach (var name in ScreenClips) clips.videoClips.Add(new VideoClip(name, $"{clipBase}/{name}.mp4"));
 
-        var controls = RoomKit.Sign("ClipControls", null, new Vector2(1000, 110), 2.6f, new Vector3(-6.5f, 1.05f, 0.2f), RoomKit.SignColor, yawDegrees: 180);
+        var controls = RoomKit.Sign("ClipControls", null, new Vector2(1000, 110), 3.2f, new Vector3(-4.3f, 1.05f, 0.2f), RoomKit.SignColor, yawDegrees: 180);
         var x = 10f;
         void Control(string name, string caption, float width, Action click)
         {
@@ -260,7 +260,7 @@ public static class PersonalLibraryRoom
         Control("ClipStopButton", "Stop", 150, clips.Stop);
         Control("ClipNextButton", "\u25B6", 120, clips.NextClip);
         Control("ClipRandomButton", "A caso", 196, clips.RandomClip);
-        var title = RoomKit.Sign("ClipScreenSign", null, new Vector2(400, 64), 1.6f, new Vector3(-6.5f, 3.85f, 0.2f), RoomKit.SignColor, yawDegrees: 180);
+        var title = RoomKit.Sign("ClipScreenSign", null, new Vector2(400, 64), 1.6f, new Vector3(-4.3f, 3.85f, 0.2f), RoomKit.SignColor, yawDegrees: 180);
         RoomKit.PlainLabel("ClipScreenTitle", title.Transform, "Sala video", 6, 4, 388, 56, 36, TextAlignment.Center, RoomKit.Gold);
     }
 

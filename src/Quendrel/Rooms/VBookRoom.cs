@@ -25,8 +25,8 @@ public static class VBookRoom
     private static readonly Color TextBackground = new(0.04f, 0.05f, 0.07f, 0.6f);
     private static readonly Color ControlColor = new(0.2f, 0.32f, 0.55f);
 
-    /// <summary>Info points are 1.6 m by 0.9 m, the shape of the videos they show.</summary>
-    internal static readonly Vector2 InfoPointSize = new(1.6f, 0.9f);
+    /// <summary>Info points are 1.4 m wide, in the shape of the videos they show (16:9).</summary>
+    internal static readonly Vector2 InfoPointSize = new(1.4f, 0.7875f);
 
     public static void Build(Scene scene, AssetCatalogue assets, GameSettings settings)
     {
@@ -96,7 +96,7 @@ public static class VBookRoom
     /// <summary>The text panel before the reader: the scene's picture on the left, its text in a scroll view on the right.</summary>
     private static void TextPanel(VBookSceneManager manager)
     {
-        var canvas = UIFactory.Canvas("SceneTextCanvas", new Vector2(1100, 700), 1.7f, new Vector3(0, 1.75f, 2.1f), Vector3.Zero);
+        var canvas = UIFactory.Canvas("SceneTextCanvas", new Vector2(1100, 680), 2.0f, new Vector3(0, 1.75f, 1.9f), Vector3.Zero);
         canvas.Background = PanelBackground;
         var t = canvas.Transform;
 
@@ -107,7 +107,7 @@ public static class VBookRoom
         picture.PreserveAspect = true;
         picture.SceneObject.AddComponent<ImageShownWithSprite>().image = picture;
 
-        var panel = UIFactory.Panel("SceneTextScroll", t, 480, 30, 590, 640, TextBackground);
+        var panel = UIFactory.Panel("SceneTextScroll", t, 480, 30, 590, 620, TextBackground);
         var scroll = panel.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         var viewport = UIFactory.Stretched("Viewport", panel.Transform, 16);
@@ -118,7 +118,7 @@ public static class VBookRoom
         textRect.AnchorMin = Vector2.Zero; textRect.AnchorMax = new Vector2(1, 0); textRect.Pivot = Vector2.Zero;
         textRect.AnchoredPosition = Vector2.Zero; textRect.SizeDelta = Vector2.Zero;
         var text = textObject.AddComponent<Label>();
-        text.FontSize = 34;
+        text.FontSize = 36;
         text.Alignment = TextAlignment.TopLeft;
         text.Color = UIFactory.TextColor;
         // The scene's text comes from the backend and carries no markup of ours.
@@ -139,24 +139,24 @@ public static class VBookRoom
     /// </summary>
     private static Label Controls(VBookSceneManager manager, AssetCatalogue assets)
     {
-        var canvas = UIFactory.Canvas("VBookControls", new Vector2(1400, 170), 2.2f, new Vector3(0, 0.92f, 1.95f), new Vector3(30, 0, 0));
+        var canvas = UIFactory.Canvas("VBookControls", new Vector2(1400, 180), 2.2f, new Vector3(0, 0.8f, 1.75f), new Vector3(30, 0, 0));
         canvas.Background = PanelBackground;
         var t = canvas.Transform;
-        var status = RoomKit.PlainLabel("VBookStatus", t, "", 20, 6, 1360, 54, 32, TextAlignment.Center, RoomKit.Gold);
+        var status = RoomKit.PlainLabel("VBookStatus", t, "", 20, 6, 1360, 60, 36, TextAlignment.Center, RoomKit.Gold);
 
         var offIcon = RoomKit.Icon("control off", BookPanelBuilder.IconOff);
         var onIcon = RoomKit.Icon("control on", BookPanelBuilder.IconOn);
         var x = 14f;
         Button Control(string name, string caption, float width, bool icon = false)
         {
-            var button = UIFactory.Button(name, t, caption, x, 70, width, 88, fontSize: 30, color: ControlColor);
+            var button = UIFactory.Button(name, t, caption, x, 72, width, 96, fontSize: 34, color: ControlColor);
             x += width + 12;
             if (icon) UIFactory.CaptionOf(button)!.RectTransform.Stretch(50, 6, 6, 6);
             return button;
         }
         ImageToogle Icon(Button button)
         {
-            var image = UIFactory.Panel(button.Name.Replace("Button", "Icon", StringComparison.Ordinal), button.Transform, 12, 26, 36, 36, Color.White);
+            var image = UIFactory.Panel(button.Name.Replace("Button", "Icon", StringComparison.Ordinal), button.Transform, 12, 30, 36, 36, Color.White);
             image.RaycastTarget = false;
             var toggle = button.SceneObject.AddComponent<ImageToogle>();
             toggle._image = image;
@@ -166,13 +166,13 @@ public static class VBookRoom
             return toggle;
         }
 
-        var previous = Control("PreviousSceneButton", "\u25C0 Indietro", 190);
-        var play = Control("AudioBookButton", "Ascolta", 180, icon: true);
-        var rewind = Control("AudioBookResetButton", "Riavvolgi", 170);
-        var musicButton = Control("SceneMusicButton", "Musica", 170, icon: true);
-        var textButton = Control("SceneTextButton", "Testo", 140);
-        var next = Control("NextSceneButton", "Avanti \u25B6", 190);
-        var back = Control("BackToLibraryButton", "Biblioteca", 250);
+        var previous = Control("PreviousSceneButton", "\u25C0 Indietro", 196);
+        var play = Control("AudioBookButton", "Ascolta", 190, icon: true);
+        var rewind = Control("AudioBookResetButton", "Riavvolgi", 176);
+        var musicButton = Control("SceneMusicButton", "Musica", 180, icon: true);
+        var textButton = Control("SceneTextButton", "Testo", 130);
+        var next = Control("NextSceneButton", "Avanti \u25B6", 196);
+        var back = Control("BackToLibraryButton", "Biblioteca", 220);
 
         previous.OnClick.AddPersistent(manager.PlayMusicAtEndDecrease);
         next.OnClick.AddPersistent(manager.PlayMusicAtEndIncrease);
@@ -234,9 +234,9 @@ public static class VBookRoom
         var upright = new SceneObject("InfoPointUpright");
         upright.Transform.SetParent(template.Transform, false);
         upright.Transform.LocalScale = new Vector3(1 / InfoPointSize.X, 1 / InfoPointSize.Y, 1);
-        upright.Transform.LocalPosition = new Vector3(0, -(InfoPointSize.Y / 2 + 0.2f) / InfoPointSize.Y, -0.02f);
-        var controls = UIFactory.Canvas("InfoPointControls", new Vector2(400, 90), 0.8f, Vector3.Zero, Vector3.Zero, upright.Transform);
-        var play = UIFactory.Button("InfoPointPlayButton", controls.Transform, "\u25B6 Riproduci / Pausa", 0, 0, 400, 90, fontSize: 30, color: ControlColor);
+        upright.Transform.LocalPosition = new Vector3(0, -(InfoPointSize.Y / 2 + 0.18f) / InfoPointSize.Y, -0.02f);
+        var controls = UIFactory.Canvas("InfoPointControls", new Vector2(420, 84), 1.2f, Vector3.Zero, Vector3.Zero, upright.Transform);
+        var play = UIFactory.Button("InfoPointPlayButton", controls.Transform, "\u25B6 Riproduci / Pausa", 0, 0, 420, 84, fontSize: 36, color: ControlColor);
         play.OnClick.AddPersistent(video.ToogleVideo);
         videoOnly.SceneObjects.Add(upright);
         return renderer;

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quendrel.Platform.UI;
+using Quendrel.Rooms;
+using Quendrel.StandIn;
+
+namespace Quendrel.Bench;
+
+/// <summary>
+/// The VBook room, headless, against the stand-in over loopback, frames paced at 72 a second:
+/// 1. entering the room to its first scene on show (the frame after the scene is built with its 360-degree
+///    picture on the sphere), beside its bound: the VBook reply and the first scene's panorama fetched and
+///    decoded by a plain client, back to back;
+/// 2. pressing next, once the first scene's own pictures and sounds are in, to the next scene on show, beside
+///    its bound: the next panorama fetched and decoded.
+/// The first run warms up (the stand-in makes its pictures on first request) and is not counted.
+/// Arguments: [runs] (default 5).
+/// </summary>
+public static class VBookBench
+{
+    private const double FrameSeconds = 1.0 / 72.0;
+
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 1, 50) : 5;
+        var inv = CultureInfo.InvariantCulture;
+        var backend = StandInBackend.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            var vbook = backend.Data.VBooks.First(v => v.Scenes.Count >= 2);
+            var reader = backend.Data.Reader;
+            var enter = new List<double>();
+            var next = new List<double>();
+            var enterBound = new List<double>();
+            var nextBound = new List<double>();
+            for (var run = 0; run <= runs; run++)
+            {
+                var token = backend.IssueToken(reader.UserId);
+                var (e, x) = Room(backend, vbook.BookId, token);
+                var (eb, xb) = Downloads(backend.BaseUrl, reader.UserId, token, vbook);
+                if (run == 0) continue;
+                enter.Add(e); next.Add(x); enterBound.Add(eb); nextBound.Add(xb);
+            }
+
+            double Median(List<double> v) { var s = v.OrderBy(d => d).ToList(); return s[s.Count / 2]; }
+            Console.WriteLine(string.Create(inv, $"vbook: {runs} runs after a warm-up, frames paced at 72 fps; medians; a frame is {FrameSeconds * 1000:0.0} ms"));
+            Console.WriteLine(string.Create(inv, $"vbook: entering the room to the first scene on show {Median(enter) * 1000:0.0} ms; " +
+                                                 $"bound (the VBook reply and the first panorama, fetched and decoded) {Median(enterBound) * 1000:0.0} ms"));
+            Console.WriteLine(string.Create(inv, $"vbook: next to the next scene on show {Median(next) * 1000:0.0} ms; " +
+                                                 $"bound (the next panorama, fetched and decoded) {Median(nextBound) * 1000:0.0} ms"));
+            Console.WriteLine(string.Create(inv, $"vbook: ratio to the bound: entering {Median(enter) / Median(enterBound):0.00}, next {Median(next) / Median(nextBound):0.00}"));
+            return 0;
+        }
+        finally
+        {
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>One visit: the room loaded to its first scene on show, then next to the second; both in seconds.</summary>
+    private static (double Enter, double Next) Room(StandInBackend backend, string vbookId, string token)
+    {
+        using var world = new World(realTimeClock: true);
+        world.MakeCurrent();
+        BackendSettings.Of(world).BaseUrl = backend.BaseUrl;
+        var assets = new AssetCatalogue();
+        world.SetService(assets);
+        var settings = new GameSettings { BackendUrl = backend.BaseUrl };
+        world.Scenes.Register(VBookRoom.SceneName, VBookRoom.BuildPath, scene => VBookRoom.Build(scene, assets, settings));
+        var reader = backend.Data.Reader;
+        assets.ReaderLogin.loginData = new LoginData { user_id = reader.UserId, auth_token = token, username = reader.Username, role = reader.Role };
+        assets.VBookId.data = vbookId;
+
+        var clock = Stopwatch.StartNew();
+        world.Scenes.LoadSceneNow(VBookRoom.SceneName);
+        var manager = world.FindObjectsOfType<VBookSceneManager>(true).Single();
+        var built = 0;
+        manager._image360Retrieved!.OnEventRaised += () => built++;
+
+        Paced(world, () => built >= 1, "the first scene");
+        world.Step((float)FrameSeconds); // the frame that shows it
+        var entered = clock.Elapsed.TotalSeconds;
+
+        // The reader looks at the scene before moving on: its pictures and sounds are in by then.
+        var images = manager._imageController!;
+        var sounds = manager._audioController!;
+        Paced(world, () => !images._isRequestRunning && images._pendingRequests.Count == 0 && !sounds._isRequestRunning && sounds._pendingRequests.Count == 0,
+            "the first scene's media");
+        clock.Restart();
+        UISystem.Of(world).Click(world.Find("NextSceneButton") ?? throw new InvalidOperationException("vbook: no next button"));
+        Paced(world, () => built >= 2, "the next scene");
+        world.Step((float)FrameSeconds);
+        return (entered, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>What the room waits for, fetched by a plain client: the VBook and the first panorama, then the second panorama.</summary>
+    private static (double Enter, double Next) Downloads(string baseUrl, string userId, string token, SampleVBook vbook)
+    {
+        using var client = new HttpClient();
+        var sw = Stopwatch.StartNew();
+        using (var reply = client.PostAsync(baseUrl + "/api/get_vbook", new FormUrlEncodedContent(new Dictionary<string, string>
+               {
+                   ["user_id"] = userId, ["auth_token"] = token, ["v_book_id"] = vbook.BookId,
+               })).GetAwaiter().GetResult())
+            reply.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        Panorama(client, vbook.Scenes[0].Image360Path);
+        var enter = sw.Elapsed.TotalSeconds;
+        sw.Restart();
+        Panorama(client, vbook.Scenes[1].Image360Path);
+        return (enter, sw.Elapsed.TotalSeconds);
+    }
+
+    private static void Panorama(HttpClient client, string address)
+    {
+        var bytes = client.GetByteArrayAsync(address).GetAwaiter().GetResult();
+        if (!TextureDecoder.TryDecode(bytes, out _, out var error)) throw new InvalidOperationException("vbook: the panorama did not decode: " + error);
+    }
+
+    /// <summary>Steps frames at 72 a second of real time until the condition holds.</summary>
+    private static void Paced(World world, Func<bool> condition, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            world.Step((float)FrameSeconds);
+            frames++;
+            var wait = frames * FrameSeconds - sw.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (sw.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("vbook: timed out waiting for " + what);
+        }
+    }
+}
