@@ -99,9 +99,9 @@ public static class VBookBench
         using var client = new HttpClient();
         var sw = Stopwatch.StartNew();
         using (var reply = client.PostAsync(baseUrl + "/api/get_vbook", new FormUrlEncodedContent(new Dictionary<string, string>
-               {
-                   ["user_id"] = userId, ["auth_token"] = token, ["v_book_id"] = vbook.BookId,
-               })).GetAwaiter().GetResult())
+        {
+            ["user_id"] = userId, ["auth_token"] = token, ["v_book_id"] = vbook.BookId,
+        })).GetAwaiter().GetResult())
             reply.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
         Panorama(client, vbook.Scenes[0].Image360Path);
         var enter = sw.Elapsed.TotalSeconds;

@@ -90,7 +90,8 @@ public static class VBookRoom
         manager._meshRenderer = InfoPointTemplate(points.World!);
 
         Bounds();
-        PlayerRig.Create(Vector3.Zero, 0, assets.Library.PlayerInput, assets.PlayerLoaded);
+        var rig = PlayerRig.Create(Vector3.Zero, 0, assets.Library.PlayerInput, assets.PlayerLoaded);
+        ChatWindow.Build(assets, settings, rig.Camera);
     }
 
     /// <summary>The text panel before the reader: the scene's picture on the left, its text in a scroll view on the right.</summary>

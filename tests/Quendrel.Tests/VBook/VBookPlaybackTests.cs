@@ -1,5 +1,5 @@
 using Quendrel.StandIn;
-using Quendrel.Tests.Media;
+using Quendrel.Tests.Catalogue;
 using StandInFixture = Quendrel.Tests.Support.StandInFixture;
 using TestWorld = Quendrel.Tests.Support.TestWorld;
 

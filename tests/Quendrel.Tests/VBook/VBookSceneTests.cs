@@ -2,7 +2,7 @@ using System.Numerics;
 using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
-using Quendrel.Tests.Media;
+using Quendrel.Tests.Catalogue;
 using StandInFixture = Quendrel.Tests.Support.StandInFixture;
 using TestWorld = Quendrel.Tests.Support.TestWorld;
 
