@@ -253,7 +253,8 @@ internal sealed class MeshBatcher : IDisposable
         }
         else if (enabled)
         {
-            if (item.Panoramic) { if (texture.Id != 0) Panoramas.Add(item); }
+            // A panoramic sphere shows nothing until its picture is there.
+            if (item.Panoramic) { if (material?.MainTexture != null) Panoramas.Add(item); }
             else if (item.Transparent) SeeThrough.Add(item);
             else Singles.Add(item);
         }

@@ -128,6 +128,8 @@ public static class VBookRoom
         scroll.Viewport = viewport;
         scroll.Content = textRect;
 
+        // Shown by the first scene that has a text.
+        canvas.SceneObject.SetActive(false);
         manager._sceneTextCanvas = canvas;
         manager._sceneTextCanvasImage = picture;
         manager._scrollRect = scroll;
@@ -147,11 +149,16 @@ public static class VBookRoom
 
         var offIcon = RoomKit.Icon("control off", BookPanelBuilder.IconOff);
         var onIcon = RoomKit.Icon("control on", BookPanelBuilder.IconOn);
-        var x = 14f;
+        // The buttons a scene shows stand side by side in the middle of the bar.
+        var row = UIFactory.Element("VBookControlRow", t, 14, 72, 1372, 96);
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 12;
+        layout.ChildAlignment = TextAlignment.Center;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         Button Control(string name, string caption, float width, bool icon = false)
         {
-            var button = UIFactory.Button(name, t, caption, x, 72, width, 96, fontSize: 34, color: ControlColor);
-            x += width + 12;
+            var button = UIFactory.Button(name, row.Transform, caption, 0, 0, width, 96, fontSize: 34, color: ControlColor);
             if (icon) UIFactory.CaptionOf(button)!.RectTransform.Stretch(50, 6, 6, 6);
             return button;
         }

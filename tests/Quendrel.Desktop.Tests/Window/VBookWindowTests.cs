@@ -77,17 +77,20 @@ public sealed class VBookWindowTests : IDisposable
             screenshot {Shot(Shots[0])}
             click VBookButton
             waitfor Sphere360 30
-            waitfor NextSceneButton 30
+            # The first scene's video point (and its play button) stands once the scene is built.
+            waitfor InfoPointPlayButton 40
             wait 4
             screenshot {Shot(Shots[1])}
             click NextSceneButton
-            waitfor NextSceneButton 30
+            # The navigation comes back once the next scene is built.
+            waitfor NextSceneButton 40
             wait 4
             screenshot {Shot(Shots[2])}
             # The second scene's video stands before the reader on the right: turned to it and played.
             look 37 0
+            # The clip runs five seconds: both pictures are taken while it plays.
             click InfoPointPlayButton
-            wait 4
+            wait 1.5
             screenshot {Shot(Shots[3])}
             wait 1.5
             screenshot {Shot(Shots[4])}
