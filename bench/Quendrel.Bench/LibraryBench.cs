@@ -18,7 +18,7 @@ namespace Quendrel.Bench;
 /// </summary>
 public static class LibraryBench
 {
-    private const double FrameSeconds = 1.0 / 72.0;
+    private const double FrameSeconds = PacedFrames.FrameSeconds;
 
     public static int Run(string[] args)
     {
@@ -43,14 +43,14 @@ public static class LibraryBench
             var clock = Stopwatch.StartNew();
             assets.Library.CategoriesRetrieved.OnEventRaised += () => { if (categoriesAt < 0) categoriesAt = clock.Elapsed.TotalSeconds; };
 
-            Paced(world, () => world.Scenes.ActiveScene?.Name == "Login", "the login room");
+            PacedFrames.Until(world, () => world.Scenes.ActiveScene?.Name == "Login", "the login room");
             assets.SceneGroupRequest.RaiseEvent(assets.FirstAntichamberGroup.group);
-            Paced(world, () => world.Find("SubDoor_0_0") != null, "the first second-antichamber door");
+            PacedFrames.Until(world, () => world.Find("SubDoor_0_0") != null, "the first second-antichamber door");
 
             categoriesAt = -1;
             clock.Restart();
             UISystem.Of(world).Click(world.Find("SubDoor_0_0")!);
-            Paced(world, () => pages >= asked, "every shelf's first page", TimeSpan.FromMinutes(3));
+            PacedFrames.Until(world, () => pages >= asked, "every shelf's first page", TimeSpan.FromMinutes(3));
             var filled = clock.Elapsed.TotalSeconds;
             var fromList = filled - Math.Max(0, categoriesAt);
 
@@ -71,21 +71,6 @@ public static class LibraryBench
         finally
         {
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
-
-    /// <summary>Steps frames at 72 a second of real time until the condition holds.</summary>
-    private static void Paced(World world, Func<bool> condition, string what, TimeSpan? limit = null)
-    {
-        var sw = Stopwatch.StartNew();
-        var frames = 0;
-        while (!condition())
-        {
-            world.Step((float)FrameSeconds);
-            frames++;
-            var wait = frames * FrameSeconds - sw.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            if (sw.Elapsed > (limit ?? TimeSpan.FromSeconds(60))) throw new TimeoutException("library: timed out waiting for " + what);
         }
     }
 

@@ -18,7 +18,7 @@ namespace Quendrel.Bench;
 /// </summary>
 public static class VBookBench
 {
-    private const double FrameSeconds = 1.0 / 72.0;
+    private const double FrameSeconds = PacedFrames.FrameSeconds;
 
     public static int Run(string[] args)
     {
@@ -77,18 +77,18 @@ public static class VBookBench
         var built = 0;
         manager._image360Retrieved!.OnEventRaised += () => built++;
 
-        Paced(world, () => built >= 1, "the first scene");
+        PacedFrames.Until(world, () => built >= 1, "the first scene");
         world.Step((float)FrameSeconds); // the frame that shows it
         var entered = clock.Elapsed.TotalSeconds;
 
         // The reader looks at the scene before moving on: its pictures and sounds are in by then.
         var images = manager._imageController!;
         var sounds = manager._audioController!;
-        Paced(world, () => !images._isRequestRunning && images._pendingRequests.Count == 0 && !sounds._isRequestRunning && sounds._pendingRequests.Count == 0,
+        PacedFrames.Until(world, () => !images._isRequestRunning && images._pendingRequests.Count == 0 && !sounds._isRequestRunning && sounds._pendingRequests.Count == 0,
             "the first scene's media");
         clock.Restart();
         UISystem.Of(world).Click(world.Find("NextSceneButton") ?? throw new InvalidOperationException("vbook: no next button"));
-        Paced(world, () => built >= 2, "the next scene");
+        PacedFrames.Until(world, () => built >= 2, "the next scene");
         world.Step((float)FrameSeconds);
         return (entered, clock.Elapsed.TotalSeconds);
     }
@@ -114,20 +114,5 @@ public static class VBookBench
     {
         var bytes = client.GetByteArrayAsync(address).GetAwaiter().GetResult();
         if (!TextureDecoder.TryDecode(bytes, out _, out var error)) throw new InvalidOperationException("vbook: the panorama did not decode: " + error);
-    }
-
-    /// <summary>Steps frames at 72 a second of real time until the condition holds.</summary>
-    private static void Paced(World world, Func<bool> condition, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        var frames = 0;
-        while (!condition())
-        {
-            world.Step((float)FrameSeconds);
-            frames++;
-            var wait = frames * FrameSeconds - sw.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            if (sw.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("vbook: timed out waiting for " + what);
-        }
     }
 }

@@ -201,15 +201,20 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Material sky, Vector3 cameraPos, float far)
     {
-        var tex = Textures.Get(sky.MainTexture);
         var tint = sky.Color;
         var extra = sky.GetColor("_Tint");
         tint = new Color(tint.r * extra.r, tint.g * extra.g, tint.b * extra.b, 1);
-        Rl.SetShaderValue(shaders.Sky, shaders.SkyExposure, sky.GetFloat("_Exposure", 1f), Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(shaders.Sky, shaders.SkyRotation, sky.GetFloat("_Rotation", 0f), Raylib_cs.ShaderUniformDataType.Float);
-        SetMap(ref skyMaterial, tex, ToBytes(tint));
-        var radius = far * 0.5f;
-        var m = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(cameraPos);
+        DrawSkySphere(sky, Textures.Get(sky.MainTexture), tint, Quaternion.Identity, cameraPos, far);
+    }
+
+    /// <summary>A panoramic picture on a sphere around the camera on the far plane, turned by <paramref name="turn"/>.</summary>
+    private void DrawSkySphere(Material material, Raylib_cs.Texture2D texture, Color tint, Quaternion turn, Vector3 cameraPos, float far)
+    {
+        Rl.SetShaderValue(shaders.Sky, shaders.SkyExposure, material.GetFloat("_Exposure", 1f), Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(shaders.Sky, shaders.SkyRotation, material.GetFloat("_Rotation", 0f), Raylib_cs.ShaderUniformDataType.Float);
+        SetMap(ref skyMaterial, texture, ToBytes(tint));
+        // The sphere's radius is half the far distance, so it stays inside the view volume.
+        var m = Matrix4x4.CreateScale(far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(cameraPos);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -227,18 +232,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var material = item.Renderer.SharedMaterial;
         if (material == null) return;
-        Rl.SetShaderValue(shaders.Sky, shaders.SkyExposure, material.GetFloat("_Exposure", 1f), Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(shaders.Sky, shaders.SkyRotation, material.GetFloat("_Rotation", 0f), Raylib_cs.ShaderUniformDataType.Float);
-        SetMap(ref skyMaterial, item.Texture, ToBytes(item.Color with { a = 1 }));
         Matrix4x4.Decompose(Handedness.Matrix(item.World), out _, out var turn, out _);
-        var m = Matrix4x4.CreateScale(far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(cameraPos);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rl.DrawMesh(meshes.Mesh(PrimitiveType.Sphere), skyMaterial, Handedness.ToLibrary(m));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Stats.DrawCalls++;
+        DrawSkySphere(material, item.Texture, item.Color with { a = 1 }, turn, cameraPos, far);
     }
 
     private unsafe void SetLighting(RenderSettings settings, Vector3 cameraPos)

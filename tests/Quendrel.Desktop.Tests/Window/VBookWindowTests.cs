@@ -4,8 +4,9 @@ namespace Quendrel.Desktop.Tests.Window;
 
 /// <summary>
 /// A book's VBook in the real window (under Xvfb), driven by scripted input: from the category library's first
-/// shelf into a book's panel, its VBook button, the first scene, next, the second scene (another 360-degree
-/// picture and another text), an info point's video played, and the way back to the library. The pictures are
+/// shelf into a book's panel, its VBook button, the first scene, next (after the scene's closing music), the
+/// second scene (another 360-degree picture and another text), an info point's video played, and the way back
+/// to the library. The pictures are
 /// saved under TestResults/vbook beside the test assembly (and copied to /tmp/vbook) and read against the room.
 /// </summary>
 [Collection("window")]
@@ -13,29 +14,17 @@ public sealed class VBookWindowTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
-    private const string CopyFolder = "/tmp/vbook";
 
     private static readonly string[] Shots =
     {
         "01-book-panel", "02-scene-1", "03-scene-2", "04-video-playing", "05-video-later", "06-back-in-library",
     };
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-vbook-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "vbook");
+    private readonly WalkPictures walk = new("vbook");
 
-    public VBookWindowTests()
-    {
-        Directory.CreateDirectory(dir);
-        if (Directory.Exists(shots)) foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
-        Directory.CreateDirectory(shots);
-    }
+    public void Dispose() => walk.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private string Shot(string name) => Path.Combine(shots, name + ".png");
+    private string Shot(string name) => walk.Shot(name);
 
     [SkippableFact]
     public async Task A_reader_plays_a_vbook_scene_by_scene_with_its_info_point_video_and_comes_back_to_the_library()
@@ -67,23 +56,24 @@ public sealed class VBookWindowTests : IDisposable
             click SubDoor_0_0
             waitfor CategoryHall 30
             waitfor NextPage_0 40
-            # To the first shelf, whose first books have a VBook.
-            move 1 2.2
-            look -90 -6
+            # The first shelf's first books have a VBook: the second one, of two scenes, is chosen from the
+            # entrance (a walk's length depends on the frames it takes; a turn does not).
+            look -35 -6
             wait 2.5
-            click Book_0
+            click Book_1
             waitfor VBookButton 10
             wait 1.5
             screenshot {Shot(Shots[0])}
             click VBookButton
             waitfor Sphere360 30
-            # The first scene's video point (and its play button) stands once the scene is built.
-            waitfor InfoPointPlayButton 40
+            # The text panel shows once the first scene is built.
+            waitfor SceneTextCanvas 40
             wait 4
             screenshot {Shot(Shots[1])}
+            # The first scene's music closes it: next plays it to its end, then the navigation comes back with
+            # the second scene.
             click NextSceneButton
-            # The navigation comes back once the next scene is built.
-            waitfor NextSceneButton 40
+            waitfor NextSceneButton 60
             wait 4
             screenshot {Shot(Shots[2])}
             # The second scene's video stands before the reader on the right: turned to it and played.
@@ -102,11 +92,11 @@ public sealed class VBookWindowTests : IDisposable
             screenshot {Shot(Shots[5])}
             quit
             """;
-        var scriptPath = Path.Combine(dir, "vbook.txt");
+        var scriptPath = Path.Combine(walk.WorkDir, "vbook.txt");
         File.WriteAllText(scriptPath, script);
 
-        var result = DesktopProcess.Run(dir, new[] { "--backend", backend.BaseUrl, "--script", scriptPath }, Timeout);
-        CopyShots();
+        var result = DesktopProcess.Run(walk.WorkDir, new[] { "--backend", backend.BaseUrl, "--script", scriptPath }, Timeout);
+        walk.CopyOut();
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}{(result.TimedOut ? " (timed out)" : "")}\n--- output ---\n{result.Output}\n--- log ---\n{result.LogText}");
         Assert.DoesNotContain("[error]", result.LogText);
@@ -136,18 +126,5 @@ public sealed class VBookWindowTests : IDisposable
         // Back in the library: shelves again, not the VBook's scene.
         var back = Picture.Difference(pictures[2], pictures[5], 0, 0, Width, Height);
         Assert.True(back > 20, $"the library after the VBook looks like the VBook's scene (difference {back:0.0})");
-    }
-
-    private void CopyShots()
-    {
-        try
-        {
-            Directory.CreateDirectory(CopyFolder);
-            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The copy is for people looking at the pictures; the test reads them where they were saved.
-        }
     }
 }
