@@ -23,12 +23,7 @@ public class VBookRoadTests : IClassFixture<StandInFixture>
         var data = backend.Data;
         using var road = new LibraryRoadTests.Road(backend);
         road.SignIn();
-        road.EnterAntichamber();
-        road.Until(() => road.Get<DoorDataContainer>("DoorFrame_0").codeValue.Length > 0, "the hall's doors");
-        road.Click("Door_0");
-        road.Until(() => road.Get<DoorDataContainer>("SubDoorFrame_0_0").codeValue.Length > 0, "the first sub-category door");
-        road.Click("SubDoor_0_0");
-        road.Arrive(CategoryLibraryRoom.SceneName);
+        road.IntoLibrary(data.LargeCategory);
         road.Until(() => road.Path("Shelf_0/Book_4").ActiveSelf, "the first shelf's first page");
         var category = road.Assets.CategoryCode.data;
 
