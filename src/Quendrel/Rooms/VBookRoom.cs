@@ -7,7 +7,8 @@ namespace Quendrel.Rooms;
 /// of a sphere showing the scene's 360-degree picture (turning in the scenes that turn); before them stands the
 /// text panel with the scene's picture and its text in a scroll view, and under it the control bar: previous,
 /// the narration's play and rewind, the music, the text panel's switch, next, and the way back to the library.
-/// The scene's info points stand around the reader: pictures, and videos with their own play button.
+/// The scene's info points stand around the reader: pictures, and videos with their own play button. Like the
+/// library rooms it has a session (the reader appears once it is joined), voice and the chat window.
 /// Object names: "Sphere360", "SceneTextCanvas", "SceneTextImage", "SceneTextScroll", "SceneText",
 /// "VBookControls", "VBookStatus", "PreviousSceneButton", "NextSceneButton", "AudioBookButton",
 /// "AudioBookResetButton", "SceneMusicButton", "SceneTextButton", "BackToLibraryButton", "InfoPoints",
@@ -90,8 +91,9 @@ public static class VBookRoom
         manager._meshRenderer = InfoPointTemplate(points.World!);
 
         Bounds();
-        var rig = PlayerRig.Create(Vector3.Zero, 0, assets.Library.PlayerInput, assets.PlayerLoaded);
-        ChatWindow.Build(assets, settings, rig.Camera);
+        // The reader appears at the centre of the sphere once the room's session has been joined.
+        SessionRoom.Build(assets, Vector3.Zero, 0);
+        ChatWindow.Build(assets, settings, camera: null);
     }
 
     /// <summary>The text panel before the reader: the scene's picture on the left, its text in a scroll view on the right.</summary>
