@@ -32,7 +32,7 @@ public sealed class SharedSessionWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(shots, name + ".png");
 
     /// <summary>From the login form through the shared mode into the category library of the first door's first room.</summary>
-    private static string Into(SampleReader who, string avatarSteps) => $"""
+    internal static string Into(SampleReader who, string avatarSteps) => $"""
         waitfor EmailField 30
         click EmailField
         type {who.Email}

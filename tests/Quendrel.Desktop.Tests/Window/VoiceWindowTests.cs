@@ -33,26 +33,9 @@ public sealed partial class VoiceWindowTests : IDisposable
         return path;
     }
 
-    /// <summary>From the login form through the shared mode into the category library of the first door's first room.</summary>
-    private static string Into(SampleReader who, string avatarSteps) => $"""
-        waitfor EmailField 30
-        click EmailField
-        type {who.Email}
-        click PasswordField
-        type {who.Password}
-        click LoginButton
-        waitfor EnterButton 30
-        click EnterButton
-        {avatarSteps}
-        waitfor SharedModeButton 40
-        click SharedModeButton
-        click EnterLibraryButton
-        waitfor Door_0 40
-        waitfor DoorCount_0 40
-        click Door_0
-        waitfor SubDoor_0_0 40
-        click SubDoor_0_0
-        waitfor CategoryHall 40
+    /// <summary>Into the category library of the first door's first room, where the reader stays eight seconds.</summary>
+    private static string Into(SampleReader who, string avatarSteps) => SharedSessionWindowTests.Into(who, avatarSteps) + """
+
         waitfor NameTag 60
         wait 8
         quit
