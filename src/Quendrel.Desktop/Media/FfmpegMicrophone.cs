@@ -50,6 +50,10 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>Settings put into the ffmpeg program's environment, and read in place of this process's own (null removes one).</summary>
+    internal Dictionary<string, string?> ProgramEnvironment { get; } = new();
+
     public MicrophoneState State => state;
     public string Error => error;
 
@@ -110,10 +114,12 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
         return sources;
     }
 
-    private static bool PulseServerPresent()
+    private string? Setting(string name) => ProgramEnvironment.TryGetValue(name, out var v) ? v : Environment.GetEnvironmentVariable(name);
+
+    private bool PulseServerPresent()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(Setting("PULSE_SERVER"))) return true;
+        var runtime = Setting("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "pulse", "native"));
     }
 
@@ -147,6 +153,11 @@ public sealed class FfmpegMicrophone : IMicrophone, IDisposable
     {
         var psi = FfmpegVideoDecoder.StartInfo(ffmpeg, ["-hide_banner", "-loglevel", "error", "-nostdin", .. input,
             "-ac", "1", "-ar", VoiceFormat.SampleRate.ToString(), "-f", "s16le", "-flush_packets", "1", "-"]);
+        foreach (var (key, value) in ProgramEnvironment)
+        {
+            if (value == null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        }
         using var p = Process.Start(psi);
         if (p == null) return "ffmpeg could not be started";
         var errors = new System.Text.StringBuilder();

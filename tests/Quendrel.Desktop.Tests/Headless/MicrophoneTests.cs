@@ -146,6 +146,77 @@ public sealed class MicrophoneTests : IDisposable
         finally { microphone.Dispose(); }
     }
 
+    private const string AlsaConfig = "/usr/share/alsa/alsa.conf";
+
+    /// <summary>
+    /// The default capture device, with ALSA's default device made of <paramref name="device"/> for the ffmpeg program
+    /// alone (and no PulseAudio server), so the test does not depend on the machine's sound cards.
+    /// </summary>
+    private FfmpegMicrophone DefaultDevice(string device)
+    {
+        var config = Path.Combine(folder, "asound.conf");
+        File.WriteAllText(config, $"pcm.!default {{\n{device}\n}}\n");
+        var microphone = FfmpegMicrophone.Create(null)!;
+        microphone.ProgramEnvironment["ALSA_CONFIG_PATH"] = AlsaConfig + ":" + config;
+        microphone.ProgramEnvironment["PULSE_SERVER"] = null;
+        microphone.ProgramEnvironment["XDG_RUNTIME_DIR"] = folder;
+        return microphone;
+    }
+
+    [SkippableFact]
+    public void The_default_capture_device_is_read_through_alsa_without_a_pulseaudio_server()
+    {
+        Skip.If(FfmpegVideoDecoder.FindProgram("ffmpeg") == null, "ffmpeg is not installed (Debian package ffmpeg)");
+        Skip.If(!File.Exists(AlsaConfig), "ALSA's configuration is not installed (Debian package libasound2-data)");
+        // ALSA's file plugin plays a raw 48 kHz stereo tone of 550 Hz as the captured sound.
+        var raw = Path.Combine(folder, "captured.raw");
+        var bytes = new byte[48000 * 4 * 3];
+        for (int i = 0; i < 48000 * 3; i++)
+        {
+            var v = (short)(10000 * Math.Sin(2 * Math.PI * 550 * i / 48000));
+            BitConverter.TryWriteBytes(bytes.AsSpan(4 * i), v);
+            BitConverter.TryWriteBytes(bytes.AsSpan(4 * i + 2), v);
+        }
+        File.WriteAllBytes(raw, bytes);
+        var microphone = DefaultDevice($"type file\nslave.pcm \"null\"\nfile \"/dev/null\"\ninfile \"{raw}\"\nformat \"raw\"");
+        Assert.Equal("the default capture device", microphone.Name);
+        Assert.Equal(["ALSA"], microphone.Sources().Select(s => s.Label));
+        try
+        {
+            microphone.Start();
+            var heard = new List<float>();
+            var chunk = new short[4800];
+            var clock = Stopwatch.StartNew();
+            while (heard.Count < VoiceFormat.SampleRate && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                int n = microphone.Read(chunk);
+                for (int i = 0; i < n; i++) heard.Add(chunk[i] / 32768f);
+                if (n == 0) Thread.Sleep(10);
+            }
+            Assert.Equal(MicrophoneState.Running, microphone.State);
+            Assert.InRange(Frequency(heard.ToArray().AsSpan(VoiceFormat.SampleRate / 4)), 550 * 0.98, 550 * 1.02);
+        }
+        finally { microphone.Dispose(); }
+        Assert.False(microphone.ProgramRunning);
+    }
+
+    [SkippableFact]
+    public void Without_a_capture_device_the_microphone_fails_with_alsa_s_reason()
+    {
+        Skip.If(FfmpegVideoDecoder.FindProgram("ffmpeg") == null, "ffmpeg is not installed (Debian package ffmpeg)");
+        Skip.If(!File.Exists(AlsaConfig), "ALSA's configuration is not installed (Debian package libasound2-data)");
+        var microphone = DefaultDevice("type hw\ncard 99");
+        try
+        {
+            microphone.Start();
+            var clock = Stopwatch.StartNew();
+            while (microphone.State != MicrophoneState.Failed && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+            Assert.Equal(MicrophoneState.Failed, microphone.State);
+            Assert.StartsWith("ALSA: ", microphone.Error);
+        }
+        finally { microphone.Dispose(); }
+    }
+
     [SkippableFact]
     public void A_file_that_is_not_sound_fails_with_ffmpeg_s_reason()
     {
