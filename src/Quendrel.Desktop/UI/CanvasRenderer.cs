@@ -115,7 +115,6 @@ public sealed class CanvasRenderer : IDisposable
     private readonly Dictionary<Canvas, CanvasSurface> surfaces = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> stale = new();
     private readonly List<PlacedGlyph> glyphs = new();
-    private readonly List<TextRun> runs = new();
     private readonly List<CanvasSurface> due = new();
     private readonly Stack<RlRect> clips = new();
     private readonly Stopwatch budget = new();
@@ -473,8 +472,7 @@ public sealed class CanvasRenderer : IDisposable
     private Rect? DrawLabel(Label label, Rect rect)
     {
         if (label.Text.Length == 0 || label.Color.a <= 0.001f) return null;
-        TextLayout.RunsOf(label, runs);
-        layout.Layout(runs, rect, label.Alignment, label.WordWrap, glyphs);
+        layout.Layout(label.Runs, rect, label.Alignment, label.WordWrap, label.Overflow, glyphs);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var g in glyphs)
         {

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 
 /// <summary>
-/// Fills a book panel from its holder: the details (rich text, one entry per known fact), the summary and
-/// the cover. The cover is blank until this book's own cover has arrived; a download asked for an earlier
+/// Fills a book panel from its holder: the details (rich text, one entry per known fact, the backend's values
+/// escaped so markup in them shows as it is written), the summary and the cover. The cover is blank until this book's own cover has arrived; a download asked for an earlier
 /// book never lands on the panel.
 /// </summary>
 public class BookUISetter : Component
@@ -49,7 +49,8 @@ public class BookUISetter : Component
     private static void Entry(StringBuilder details, string label, string? value, string end, bool always = false)
     {
         if (!always && string.IsNullOrEmpty(value)) return;
-        details.Append("<align=\"center\"><b>").Append(label).Append("</b>\n").Append(value).Append(end);
+        // The headings are ours; the values come from the backend, so markup in them is shown, never applied.
+        details.Append("<align=\"center\"><b>").Append(label).Append("</b>\n").Append(RichText.Escape(value)).Append(end);
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public static class AvatarCreatorRoom
         var list = UIFactory.Element(ListName, panel, 160, 110, 380, 380);
         var status = UIFactory.Label(StatusName, panel, "", 30, 500, 640, 40, 26, TextAlignment.Center);
         status.RichText = false;
+        status.Overflow = TextOverflow.Ellipsis;
         var save = UIFactory.Button(SaveButtonName, panel, "Salva", 250, 556, 200, 60);
 
         var creatorObject = new SceneObject("AvatarCreator");

@@ -41,6 +41,7 @@ internal static class BookPanelBuilder
         cover.RaycastTarget = false;
         cover.PreserveAspect = true;
         var details = UIFactory.Label("BookDetails", t, "", 300, 20, 770, 600, 20, TextAlignment.TopLeft);
+        details.Overflow = TextOverflow.Ellipsis;
         var summary = RoomKit.PlainLabel("BookSummary", t, "", 30, 630, 1040, 90, 20, TextAlignment.TopLeft);
         var error = RoomKit.PlainLabel("ReadError", t, "", 30, 722, 1040, 32, 22, TextAlignment.Center, new Color(1f, 0.55f, 0.5f));
         error.SceneObject.SetActive(false);

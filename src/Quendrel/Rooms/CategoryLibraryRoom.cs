@@ -127,6 +127,7 @@ public static class CategoryLibraryRoom
         text.RichText = false;
         // A long list of sections is written smaller rather than cut.
         LabelFit.On(text, 14);
+        text.Overflow = TextOverflow.Ellipsis;
         var floor = post.AddComponent<FloorCategoryVisualizer>();
         floor._text = text;
         floor._categoriesRetrieved = assets.Library.CategoriesRetrieved;

@@ -78,6 +78,7 @@ public static class LoginRoom
         var button = UIFactory.Button("LoginButton", root, "Login", 250, 340, 300, 64);
         var error = UIFactory.Label("ErrorLabel", root, "", 40, 430, 720, 120, 26, TextAlignment.Top, ErrorColor);
         error.RichText = false;
+        error.Overflow = TextOverflow.Ellipsis;
         return new Form(panel.SceneObject, email, password, button, error);
     }
 
@@ -91,10 +92,15 @@ public static class LoginRoom
     {
         var panel = UIFactory.Panel("WelcomePanel", canvas, 0, 0, 800, 600);
         var root = panel.Transform;
+        // Name and role keep to their own lines: a long name is cut with "…" instead of running into the role.
         var name = UIFactory.Label("WelcomeLabel", root, "", 40, 60, 720, 80, 44, TextAlignment.Center);
         name.RichText = false;
+        name.WordWrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
         var role = UIFactory.Label("RoleLabel", root, "", 40, 150, 720, 50, 30, TextAlignment.Center);
         role.RichText = false;
+        role.WordWrap = false;
+        role.Overflow = TextOverflow.Ellipsis;
 
         var badge = UIFactory.Panel("EditorBadge", root, 300, 220, 200, 50, new Color(0.85f, 0.68f, 0.2f));
         badge.RaycastTarget = false;

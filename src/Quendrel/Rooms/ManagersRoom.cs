@@ -86,6 +86,8 @@ public static class ManagersRoom
         panel.RaycastTarget = false;
         var text = UIFactory.Label("DebugText", panel.Transform, "", 10, 10, 620, 540, 14);
         text.RichText = false;
+        // The newest lines show; older ones give way at the top, so the text stays on its backdrop.
+        text.Overflow = TextOverflow.Tail;
         var display = debugOverlay.SceneObject.AddComponent<DebugDisplay>();
         display.display = text;
         var toggle = debugOverlay.SceneObject.AddComponent<DebugOverlayToggle>();

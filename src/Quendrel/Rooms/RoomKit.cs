@@ -163,12 +163,16 @@ internal static class RoomKit
         return sign;
     }
 
-    /// <summary>A label that shows its text as is (texts from the backend carry no markup of ours).</summary>
+    /// <summary>
+    /// A label that shows its text as is (texts from the backend carry no markup of ours), inside its box: what does
+    /// not fit is cut with "…".
+    /// </summary>
     public static Label PlainLabel(string name, Transform parent, string text, float x, float y, float w, float h, float size,
         TextAlignment align = TextAlignment.Center, Color? color = null)
     {
         var label = UIFactory.Label(name, parent, text, x, y, w, h, size, align, color);
         label.RichText = false;
+        label.Overflow = TextOverflow.Ellipsis;
         return label;
     }
 

@@ -102,6 +102,7 @@ public static class SecondAntichamberRoom
         var list = UIFactory.Label("PreviewerText_" + n, previewer.Transform, "", 20, 70, 344, 366, 28, TextAlignment.TopLeft);
         list.RichText = false;
         LabelFit.On(list, 18);
+        list.Overflow = TextOverflow.Ellipsis;
         previewer.SceneObject.SetActive(false);
         view._roomPreviewerText = list;
         view._roomPreviewerSceneObject = previewer.SceneObject;

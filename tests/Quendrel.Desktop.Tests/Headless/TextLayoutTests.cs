@@ -12,13 +12,14 @@ public sealed class TextLayoutTests
         public float LineHeight(float size) => size;
     }
 
-    private static List<PlacedGlyph> Lay(string text, Rect rect, TextAlignment align = TextAlignment.TopLeft, bool wrap = true, float size = 10, bool rich = true)
+    private static List<PlacedGlyph> Lay(string text, Rect rect, TextAlignment align = TextAlignment.TopLeft, bool wrap = true, float size = 10, bool rich = true,
+        TextOverflow overflow = TextOverflow.Overflow)
     {
-        var label = new Label { Text = text, FontSize = size, Alignment = align, RichText = rich, Color = Color.White };
+        var label = new Label { Text = text, FontSize = size, Alignment = align, RichText = rich, Color = Color.White, Overflow = overflow };
         var runs = new List<TextRun>();
         TextLayout.RunsOf(label, runs);
         var output = new List<PlacedGlyph>();
-        new TextLayout(new Mono()).Layout(runs, rect, align, wrap, output);
+        new TextLayout(new Mono()).Layout(runs, rect, align, wrap, overflow, output);
         return output;
     }
 
@@ -90,5 +91,45 @@ public sealed class TextLayoutTests
 
         Assert.Equal(big.Y + big.Size * 0.8f, small.Y + small.Size * 0.8f, 3); // baselines (four fifths down a line) meet
         Assert.Equal(10, small.X, 3); // after the big letter's advance
+    }
+
+    public static TheoryData<string, string, bool, TextOverflow, float, string> Overflows => new()
+    {
+        // what, text, word wrap, overflow, rectangle height, the lines shown (10 characters a line, 10 px each)
+        { "fits", "uno due", true, TextOverflow.Ellipsis, 30, "unodue" },
+        { "the lines that fit, the last one marked", "uno due tre quattro cinque sei sette", true, TextOverflow.Ellipsis, 30, "unodue|tre|quattro…" },
+        { "a mark that needs room takes the last letters", "abcdefghij klmnopqrst uvwxyz", true, TextOverflow.Ellipsis, 20, "abcdefghij|klmnopqrs…" },
+        { "a box lower than a line still shows one", "uno due tre quattro", true, TextOverflow.Ellipsis, 4, "unodue…" },
+        { "without wrap a wide line is cut at the edge", "uno due tre quattro", false, TextOverflow.Ellipsis, 30, "unoduet…" },
+        { "hard breaks past the box", "a\nb\nc\nd", false, TextOverflow.Ellipsis, 20, "a|b…" },
+        { "the end of a log", "uno\ndue\ntre\nquattro", true, TextOverflow.Tail, 20, "tre|quattro" },
+        { "runs past without a mode", "a\nb\nc\nd", false, TextOverflow.Overflow, 20, "a|b|c|d" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overflows))]
+    public void Text_that_does_not_fit_follows_the_overflow_mode(string what, string text, bool wrap, TextOverflow overflow, float height, string expected)
+    {
+        var rect = new Rect(0, 0, 50, height);
+        var glyphs = Lay(text, rect, wrap: wrap, overflow: overflow);
+        Assert.True(expected == Lines(glyphs), $"{what}: {Lines(glyphs)}");
+        if (overflow == TextOverflow.Overflow) return;
+        // Everything drawn stays inside the box (a lone line lower than the box aside).
+        Assert.All(glyphs, g => Assert.True(g.X >= 0 && g.X + g.Size / 2f <= rect.Width + 0.01f, $"{what}: '{(char)g.Codepoint}' at {g.X}"));
+        if (height >= 10) Assert.All(glyphs, g => Assert.True(g.Y >= 0 && g.Y + g.Size <= rect.Height + 0.01f, $"{what}: '{(char)g.Codepoint}' at {g.Y}"));
+    }
+
+    [Fact]
+    public void A_huge_text_with_an_ellipsis_stops_once_the_box_is_full()
+    {
+        var layout = new TextLayout(new Mono());
+        var label = new Label { Text = string.Join(" ", Enumerable.Repeat("parola", 20_000)), FontSize = 10, Overflow = TextOverflow.Ellipsis, MaxShownLength = int.MaxValue };
+        var output = new List<PlacedGlyph>();
+        layout.Layout(label.Runs, new Rect(0, 0, 100, 45), TextAlignment.TopLeft, true, TextOverflow.Ellipsis, output);
+
+        Assert.Equal(4, layout.LastLineCount);
+        Assert.True(layout.LastCut);
+        Assert.Equal(0x2026, output[^1].Codepoint);
+        Assert.InRange(output.Count, 1, 4 * 20);
     }
 }

@@ -44,6 +44,38 @@ public class BookPanelTests
         Assert.Empty(images._pendingRequests);
     }
 
+    public static TheoryData<string> BackendFields => new() { "author", "title", "year", "editor", "ISBN", "lentTo", "lentFrom", "date", "position" };
+
+    [Theory]
+    [MemberData(nameof(BackendFields))]
+    public void Markup_in_a_backend_value_is_shown_as_written_and_never_applied(string field)
+    {
+        using var world = TestWorld.WithScene();
+        var (setter, book, _) = Panel(world);
+        const string hostile = "<color=red><size=500>BIG</size></color> <b>bold</b> </noparse><i>x";
+        switch (field)
+        {
+            case "author": book.author = hostile; break;
+            case "title": book.title = hostile; break;
+            case "year": book.year_of_publication = hostile; break;
+            case "editor": book.editor = hostile; break;
+            case "ISBN": book.ISBN = hostile; break;
+            case "lentTo": book.lentTo = hostile; break;
+            case "lentFrom": book.lentFrom = hostile; break;
+            case "date": book.date = hostile; break;
+            default: book.position = hostile; break;
+        }
+
+        setter.SetBookInfos();
+
+        var details = setter._bookDetailsText;
+        Assert.True(details.RichText);
+        Assert.Contains(hostile, RichText.Strip(details.Text));
+        Assert.All(details.Runs, r => Assert.Equal((details.FontSize, details.Color, false), (r.Size, r.Color, r.Italic)));
+        // Only the headings of ours are bold.
+        Assert.All(details.Runs.Where(r => r.Bold), r => Assert.DoesNotContain("bold", r.Text));
+    }
+
     [Fact]
     public void Pages_and_price_are_always_listed_and_the_loan_facts_follow_them()
     {
