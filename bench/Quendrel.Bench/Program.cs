@@ -14,6 +14,7 @@ public static class Program
         ("canvases", CanvasBench.Run, "2,000 labels on 200 still canvases, and how many are redrawn"),
         ("sessions", SessionBench.Run, "20 readers on one relay: poses forwarded and a property's delay against the tick; 19 remote readers against an empty room"),
         ("vbook", VBookBench.Run, "entering the VBook room to its first scene, and next to the next scene, beside the downloads' own time"),
+        ("big-reply", BigReplyBench.Run, "the main thread's time reading a 13 MiB backend reply, read there against read on the transfer's thread"),
         ("long-title", LongTitleBench.Run, "text layout of a 100,000-character title on a book slot, bounded against whole"),
     };
 

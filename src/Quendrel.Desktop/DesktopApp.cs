@@ -103,7 +103,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         input = new DesktopInput(world) { Scripted = steps != null };
         if (steps != null) script = new ScriptRunner(this, steps);
 
-        var settings = new GameSettings { BackendUrl = backendUrl, RelayAddress = relayAddress };
+        var settings = new GameSettings { BackendUrl = backendUrl, RelayAddress = relayAddress, MaxReplyBytes = options.MaxReplyBytes };
         if (options.Avatars != null) settings.AvatarModelBaseUrl = options.Avatars;
         if (options.Chat != null) settings.ChatUrl = options.Chat;
         Game.Install(world, settings);

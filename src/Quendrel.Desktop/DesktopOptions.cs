@@ -11,6 +11,7 @@ public sealed class DesktopOptions
     public const string AvatarsVariable = "QUENDREL_AVATARS";
     public const string ChatVariable = "QUENDREL_CHAT";
     public const string RelayVariable = "QUENDREL_RELAY";
+    public const string MaxReplyVariable = "QUENDREL_MAX_REPLY_MB";
 
     /// <summary>Backend base address; null starts the stand-in backend in-process.</summary>
     public string? Backend { get; private set; }
@@ -33,6 +34,8 @@ public sealed class DesktopOptions
     public string? MicrophoneFile { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>The largest backend reply read, in MiB; null keeps the default (16).</summary>
+    public double? MaxReplyMegabytes { get; private set; }
     /// <summary>Print the time from process start to the first drawn frame of the login room, then end.</summary>
     public bool StartupReport { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class DesktopOptions
         "  --script FILE         run scripted input (wait, waitfor, click, point, type, key, look, move, screenshot, quit)\n" +
         "  --microphone FILE     read this sound file (repeating) in place of the microphone\n" +
         "  --log FILE            log file (default ~/.local/share/Quendrel/quendrel.log)\n" +
+        "  --max-reply-mb N      largest backend reply read, in MiB (env QUENDREL_MAX_REPLY_MB; default 16)\n" +
         "  --width N, --height N window size (default 1280x720)\n" +
         "  --startup-report      print the start-up time of the login room and end\n" +
         "  --version             print the version\n";
@@ -66,6 +70,11 @@ public sealed class DesktopOptions
         if (environment(AvatarsVariable) is { Length: > 0 } a) o.Avatars = a.TrimEnd('/');
         if (environment(ChatVariable) is { Length: > 0 } c) o.Chat = c.TrimEnd('/');
         if (environment(RelayVariable) is { Length: > 0 } rl) o.Relay = rl.Trim();
+        if (environment(MaxReplyVariable) is { Length: > 0 } m)
+        {
+            try { o.MaxReplyMegabytes = Number(m, MaxReplyVariable, MinReplyMegabytes, MaxReplyMegabytesLimit); }
+            catch (FormatException e) { error = e.Message; return null; }
+        }
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -92,6 +101,7 @@ public sealed class DesktopOptions
                     case "--script": o.ScriptFile = Path.GetFullPath(Next()); break;
                     case "--microphone": o.MicrophoneFile = ExistingFile(Next(), arg); break;
                     case "--log": o.LogFile = Path.GetFullPath(Next()); break;
+                    case "--max-reply-mb": o.MaxReplyMegabytes = Number(Next(), arg, MinReplyMegabytes, MaxReplyMegabytesLimit); break;
                     case "--width": o.Width = (int)Number(Next(), arg, 160, 16384); break;
                     case "--height": o.Height = (int)Number(Next(), arg, 120, 16384); break;
                     case "--startup-report": o.StartupReport = true; break;
@@ -116,6 +126,11 @@ public sealed class DesktopOptions
         }
         return o;
     }
+
+    private const double MinReplyMegabytes = 0.01, MaxReplyMegabytesLimit = 4096;
+
+    /// <summary>The reply limit in bytes, when one is set.</summary>
+    public long? MaxReplyBytes => MaxReplyMegabytes is { } mb ? (long)(mb * 1024 * 1024) : null;
 
     private static string CheckAddress(string value, string option) =>
         IsHttp(value) ? value.TrimEnd('/') : throw new FormatException($"Option {option} needs an http or https address.");

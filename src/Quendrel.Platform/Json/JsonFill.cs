@@ -44,9 +44,32 @@ public static class JsonFill
         return result;
     }
 
+    /// <summary>
+    /// Fills a fresh <typeparamref name="T"/> from UTF-8 JSON (a leading byte-order mark skipped), as
+    /// <see cref="TryFromJson{T}(string?, out T, out string)"/> does, but logs nothing: the warning it would write
+    /// about values of an unexpected kind comes back in <paramref name="issues"/> (empty when there is none). It
+    /// touches no world, so any thread may call it; the caller logs the issues where the world's log is.
+    /// </summary>
+    public static bool TryFromJson<T>(ReadOnlyMemory<byte> utf8, out T result, out string error, out string issues)
+    {
+        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        bool ok = TryFill(null, utf8, typeof(T), out var value, out error, out issues);
+        result = value is T typed ? typed : default!;
+        return ok;
+    }
+
     /// <summary>The non-generic form of <see cref="TryFromJson{T}(string?, out T, out string)"/>.</summary>
     public static bool TryFromJson(string? json, Type type, out object? result, out string error)
     {
+        var ok = TryFill(json ?? "", default, type, out result, out error, out var issues);
+        if (issues.Length > 0) Log.Warning(issues);
+        return ok;
+    }
+
+    /// <summary>Fills from a text or, when the text is null, from UTF-8 bytes; the issues come back instead of being logged.</summary>
+    private static bool TryFill(string? json, ReadOnlyMemory<byte> utf8, Type type, out object? result, out string error, out string issues)
+    {
+        issues = "";
         ArgumentNullException.ThrowIfNull(type);
         result = null;
         JsonShape shape;
@@ -68,13 +91,13 @@ public static class JsonFill
         var reader = new Reader();
         try
         {
-            if (string.IsNullOrWhiteSpace(json))
+            if (json != null ? string.IsNullOrWhiteSpace(json) : utf8.Span.Trim((ReadOnlySpan<byte>)[(byte)' ', (byte)'\t', (byte)'\r', (byte)'\n']).IsEmpty)
             {
                 error = "Empty JSON text";
                 result = reader.DefaultFor(shape);
                 return false;
             }
-            using var document = JsonDocument.Parse(json);
+            using var document = json != null ? JsonDocument.Parse(json) : JsonDocument.Parse(utf8);
             var root = document.RootElement;
             var status = root.ValueKind == JsonValueKind.Null ? Status.Absent : reader.TryRead(root, shape, out result);
             if (status != Status.Ok)
@@ -83,7 +106,7 @@ public static class JsonFill
                 result = reader.DefaultFor(shape);
                 return false;
             }
-            reader.ReportIssues(type);
+            issues = reader.Issues(type);
             error = "";
             return true;
         }
@@ -297,12 +320,13 @@ public static class JsonFill
             issues.Add(text.Length == 0 ? "(root)" : text.ToString());
         }
 
-        public void ReportIssues(Type type)
+        /// <summary>The warning about values of an unexpected kind, or the empty text when there was none.</summary>
+        public string Issues(Type type)
         {
-            if (issueCount == 0) return;
+            if (issueCount == 0) return "";
             var named = string.Join(", ", issues);
             if (issueCount > issues.Count) named += ", ...";
-            Log.Warning($"JSON for {type.Name}: {issueCount} value(s) of an unexpected kind left at their defaults: {named}");
+            return $"JSON for {type.Name}: {issueCount} value(s) of an unexpected kind left at their defaults: {named}";
         }
 
         private static Status ReadBool(JsonElement element, out object? value)

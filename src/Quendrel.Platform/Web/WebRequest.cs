@@ -10,6 +10,9 @@ namespace Quendrel.Platform.Web;
 /// the main thread looks (<see cref="IsDone"/> or <see cref="KeepWaiting"/>), so a routine sees
 /// <see cref="Result"/>, <see cref="Text"/> and the rest change at one moment it chooses and stay stable
 /// between its waits. <see cref="Dispose"/> aborts a request in flight; the address is never logged with its query.
+/// A reply body is read up to <see cref="MaxReplyBytes"/>: past it the exchange fails at once ("Reply too large").
+/// A step given in <see cref="ReadOnTransfer"/> (such as reading a JSON reply into its record) runs on the
+/// transfer's thread, so the main thread only picks up its result, <see cref="Prepared"/>.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction, IDisposable
 {
@@ -35,6 +38,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     private long responseCode;
     private byte[] bytes = Array.Empty<byte>();
     private string? text;
+    private object? prepared;
 
     private WebRequest(string method, string url, WebRequestKind kind, WebForm? form)
     {
@@ -43,6 +47,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         Kind = kind;
         this.form = form;
         Timeout = WebSettings.Timeout;
+        MaxReplyBytes = WebSettings.MaxReplyBytes;
     }
 
     /// <summary>A GET of the address, with no body.</summary>
@@ -81,6 +86,27 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         get;
         set => field = WebSettings.Validate(value);
     }
+
+    /// <summary>
+    /// The largest reply body this request reads; starts as <see cref="WebSettings.MaxReplyBytes"/> and may be
+    /// changed before the request is sent. A reply that declares or sends more fails with an error text that
+    /// starts with "Reply too large".
+    /// </summary>
+    public long MaxReplyBytes
+    {
+        get;
+        set => field = WebSettings.ValidateSize(value);
+    }
+
+    /// <summary>
+    /// A step set before sending that reads a successful reply's body on the transfer's thread (never the main
+    /// thread), for example into a record; what it gives is <see cref="Prepared"/>. It must touch no world and
+    /// log nothing. A step that throws leaves <see cref="Prepared"/> null.
+    /// </summary>
+    public Func<byte[], object?>? ReadOnTransfer { get; set; }
+
+    /// <summary>What <see cref="ReadOnTransfer"/> gave for the reply; null until done, for a failed exchange, and once released.</summary>
+    public object? Prepared { get { lock (gate) return prepared; } }
 
     /// <summary>True once <see cref="SendWebRequest"/> has been called.</summary>
     public bool IsSent { get { lock (gate) return operation != null; } }
@@ -156,9 +182,9 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
                 return operation;
             }
             var token = abort.Token;
-            var timeout = Timeout;
+            var limits = new Limits(Timeout, MaxReplyBytes, ReadOnTransfer);
             var content = form?.ToContent();
-            transfer = Task.Run(() => TransferAsync(uri, content, timeout, token));
+            transfer = Task.Run(() => TransferAsync(uri, content, limits, token));
             return operation;
         }
     }
@@ -175,6 +201,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             disposed = true;
             if (operation != null && !isDone)
                 Publish(new Outcome(WebRequestResult.Aborted, AbortedText, 0, Array.Empty<byte>()));
+            prepared = null;
         }
         abort.Cancel();
     }
@@ -224,22 +251,26 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         responseCode = outcome.ResponseCode;
         bytes = outcome.Body;
         text = null;
+        prepared = outcome.Prepared;
     }
 
-    private async Task TransferAsync(Uri uri, HttpContent? content, TimeSpan timeout, CancellationToken abortToken)
+    private async Task TransferAsync(Uri uri, HttpContent? content, Limits limits, CancellationToken abortToken)
     {
         Outcome outcome;
-        using var timer = new CancellationTokenSource(timeout);
+        using var timer = new CancellationTokenSource(limits.Timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abortToken, timer.Token);
         try
         {
             using var message = new HttpRequestMessage(Method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri) { Content = content };
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
+            var body = await ReadBodyAsync(response.Content, limits.MaxReplyBytes, linked.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            outcome = code >= 400
-                ? new Outcome(WebRequestResult.ProtocolError, StatusLine(response), code, body)
-                : new Outcome(WebRequestResult.Success, "", code, body);
+            if (body == null)
+                outcome = new Outcome(WebRequestResult.ConnectionError, TooLargeText(limits.MaxReplyBytes), code, Array.Empty<byte>());
+            else if (code >= 400)
+                outcome = new Outcome(WebRequestResult.ProtocolError, StatusLine(response), code, body);
+            else
+                outcome = new Outcome(WebRequestResult.Success, "", code, body, Prepare(limits.Read, body));
         }
         catch (Exception failure)
         {
@@ -251,6 +282,36 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
                 outcome = new Outcome(WebRequestResult.ConnectionError, DescribeFailure(failure), 0, Array.Empty<byte>());
         }
         lock (gate) finished = outcome;
+    }
+
+    private static object? Prepare(Func<byte[], object?>? read, byte[] body)
+    {
+        if (read == null) return null;
+        try { return read(body); }
+        catch (Exception) { return null; }   // the main thread reads the reply itself
+    }
+
+    /// <summary>The error text of a reply past the size limit.</summary>
+    internal static string TooLargeText(long limit) => $"Reply too large (over the {WebSettings.DescribeSize(limit)} limit)";
+
+    /// <summary>
+    /// The reply body, or null as soon as it declares or reaches more than <paramref name="limit"/> bytes (the rest
+    /// is never read: the response is dropped with the connection).
+    /// </summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long limit, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is long declared && declared > limit) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var initial = (int)Math.Min(content.Headers.ContentLength ?? 16 * 1024, Math.Min(limit, 16L * 1024 * 1024));
+        using var buffer = new MemoryStream(Math.Max(0, initial));
+        var piece = new byte[64 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(piece, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > limit) return null;
+            buffer.Write(piece, 0, n);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
 
     /// <summary>"HTTP/1.1 404 Not Found": the reply's version, status code and reason phrase.</summary>
@@ -313,5 +374,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
-    private sealed record Outcome(WebRequestResult Result, string Error, long ResponseCode, byte[] Body);
+    private sealed record Outcome(WebRequestResult Result, string Error, long ResponseCode, byte[] Body, object? Prepared = null);
+
+    private readonly record struct Limits(TimeSpan Timeout, long MaxReplyBytes, Func<byte[], object?>? Read);
 }

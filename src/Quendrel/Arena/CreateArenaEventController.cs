@@ -41,7 +41,7 @@ public class CreateArenaEventController : Component
         _form.AddField("guest_id", e.guestId);
         _form.AddField("timeSlot", e.timeSlot);
         _form.AddField("auth_token", _loginDataSO != null ? BackendCalls.Record(_loginDataSO).auth_token : "");
-        using var own = BackendRequest.Post(EndpointsContainer.CREATE_ARENA_EVENT_API, _form);
+        using var own = BackendRequest.Post<CreateArenaEventModel>(EndpointsContainer.CREATE_ARENA_EVENT_API, _form);
         _request = own;
         try
         {

@@ -31,7 +31,7 @@ public class DeleteArenaEventController : Component
         _form = new WebForm();
         _form.AddField("eventId", eventId);
         _form.AddField("auth_token", _loginDataSO != null ? BackendCalls.Record(_loginDataSO).auth_token : "");
-        using var own = BackendRequest.Post(EndpointsContainer.DELETE_ARENA_EVENT_API, _form);
+        using var own = BackendRequest.Post<DeleteArenaEventModel>(EndpointsContainer.DELETE_ARENA_EVENT_API, _form);
         _request = own;
         try
         {

@@ -36,7 +36,7 @@ public class GetArenaEventsController : Component
         busy = true;
         try
         {
-            using var own = BackendRequest.Get(EndpointsContainer.GET_ARENA_EVENTS_API);
+            using var own = BackendRequest.Get<GetArenaEventsModel>(EndpointsContainer.GET_ARENA_EVENTS_API);
             _request = own;
             yield return own.SendWebRequest();
 

@@ -23,7 +23,7 @@ public class AvatarSavingController : Component
     {
         _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("avatar_id", avatarID);
-        using var own = BackendRequest.Post(EndpointsContainer.AVATAR_SAVING, _form);
+        using var own = BackendRequest.Post<BaseModel>(EndpointsContainer.AVATAR_SAVING, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -11,8 +11,12 @@ public sealed class BackendSettings
 
     private static readonly BackendSettings Fallback = new();
 
+    /// <summary>The largest backend reply read unless the program sets another: 16 MiB, far above any real reply.</summary>
+    public const long DefaultMaxReplyBytes = 16L * 1024 * 1024;
+
     private string baseUrl = DefaultBaseUrl;
     private TimeSpan? timeout;
+    private long maxReplyBytes = DefaultMaxReplyBytes;
 
     /// <summary>The settings of the world running on this thread (or process-wide ones when there is none).</summary>
     public static BackendSettings Current => World.Current is { } world ? Of(world) : Fallback;
@@ -47,6 +51,24 @@ public sealed class BackendSettings
                 return;
             }
             timeout = value;
+        }
+    }
+
+    /// <summary>
+    /// The largest reply a backend call reads; a larger one fails as soon as it passes the limit ("Reply too
+    /// large"), logged like any failed exchange, and nothing of it is kept.
+    /// </summary>
+    public long MaxReplyBytes
+    {
+        get => maxReplyBytes;
+        set
+        {
+            if (value <= 0)
+            {
+                Log.Error("A reply size limit must be positive; the limit is not changed.");
+                return;
+            }
+            maxReplyBytes = value;
         }
     }
 }

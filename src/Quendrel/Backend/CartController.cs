@@ -31,7 +31,7 @@ public class CartController : Component
         _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("id_product", _bookDataContainer.ID);
         _form.AddField("action", action);
-        using var own = BackendRequest.Post(EndpointsContainer.CART_API, _form);
+        using var own = BackendRequest.Post<CartModel>(EndpointsContainer.CART_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -26,7 +26,7 @@ public class HandleFriendsController : Component
         _form = BackendCalls.ReaderForm(_loginDataSO);
         _form.AddField("friend_username", friendUsername);
         _form.AddField("action", action);
-        using var own = BackendRequest.Post(EndpointsContainer.HANDLE_FRIENDS_API, _form);
+        using var own = BackendRequest.Post<FriendModel>(EndpointsContainer.HANDLE_FRIENDS_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -35,7 +35,7 @@ public class ListController : Component
         _form.AddField("id_product", _bookDataContainer.ID);
         _form.AddField("action", action);
         _form.AddField("type", type);
-        using var own = BackendRequest.Post(EndpointsContainer.HANDLE_LIST, _form);
+        using var own = BackendRequest.Post<ListModel>(EndpointsContainer.HANDLE_LIST, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -37,7 +37,7 @@ public class LoginController : Component
         form = new WebForm();
         form.AddField("email", email.Text);
         form.AddField("password", password.Text);
-        using var own = BackendRequest.Post(EndpointsContainer.LOGIN_API, form);
+        using var own = BackendRequest.Post<LoginModel>(EndpointsContainer.LOGIN_API, form);
         request = own;
         yield return own.SendWebRequest();
 

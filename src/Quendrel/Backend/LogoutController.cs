@@ -25,7 +25,7 @@ public class LogoutController : Component
     private IEnumerator SendLogout()
     {
         _form = BackendCalls.ReaderForm(loginDataSO);
-        using var own = BackendRequest.Post(EndpointsContainer.LOGOUT_API, _form);
+        using var own = BackendRequest.Post<LogoutModel>(EndpointsContainer.LOGOUT_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

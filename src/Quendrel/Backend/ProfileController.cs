@@ -23,7 +23,7 @@ public class ProfileController : Component
     private IEnumerator SendProfile()
     {
         _form = BackendCalls.ReaderForm(_loginDataSO);
-        using var own = BackendRequest.Post(EndpointsContainer.PROFILE_API, _form);
+        using var own = BackendRequest.Post<ProfileModel>(EndpointsContainer.PROFILE_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

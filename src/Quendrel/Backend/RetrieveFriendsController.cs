@@ -35,7 +35,7 @@ public class RetrieveFriendsController : Component
         _form = new WebForm();
         _form.AddField("auth_token", login.auth_token);
         _form.AddField("user_id", login.user_id);
-        using var own = BackendRequest.Post(EndpointsContainer.RETRIEVE_FRIENDS_API, _form);
+        using var own = BackendRequest.Post<FriendModel>(EndpointsContainer.RETRIEVE_FRIENDS_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

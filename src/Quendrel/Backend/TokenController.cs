@@ -48,7 +48,7 @@ public class TokenController : Component
     {
         _form = new WebForm();
         _form.AddField("user_id", ID);
-        using var own = BackendRequest.Post(EndpointsContainer.TOKEN_VALIDATION, _form);
+        using var own = BackendRequest.Post<BaseModel>(EndpointsContainer.TOKEN_VALIDATION, _form);
         _request = own;
         yield return own.SendWebRequest();
 

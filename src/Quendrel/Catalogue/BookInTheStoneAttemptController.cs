@@ -22,7 +22,7 @@ public class BookInTheStoneAttemptController : Component
     private IEnumerator SendAttempt()
     {
         _form = BackendCalls.ReaderForm(_loginDataSO);
-        using var own = BackendRequest.Post(EndpointsContainer.BOOK_IN_THE_STONE_ATTEMPT, _form);
+        using var own = BackendRequest.Post<BookModel>(EndpointsContainer.BOOK_IN_THE_STONE_ATTEMPT, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -22,7 +22,7 @@ public class BookInTheStoneGetBookController : Component
 
     private IEnumerator SendGetBook()
     {
-        using var own = BackendRequest.Get(EndpointsContainer.GET_BOOK_IN_THE_STONE_API);
+        using var own = BackendRequest.Get<BookModel>(EndpointsContainer.GET_BOOK_IN_THE_STONE_API);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -57,7 +57,7 @@ public class BookshelfController : Component
         _form.AddField("CodeValue", sentCode);
         _form.AddField("index", shelf.bookshelfIndex);
         _form.AddField("typeFilter", _typeFilterSO?.data ?? "");
-        using var own = BackendRequest.Post(EndpointsContainer.BOOKSHELF_API, _form);
+        using var own = BackendRequest.Post<BookshelfModel>(EndpointsContainer.BOOKSHELF_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -65,7 +65,7 @@ public class CategoryController : Component
         _form.AddField("typeCategories", _category?.data ?? "");
         _form.AddField("CodeValue", _codeValue?.data ?? "");
         _form.AddField("typeFilter", _bookTypeSO?.data ?? "");
-        return BackendRequest.Post(EndpointsContainer.CATEGORY_API, _form);
+        return BackendRequest.Post<CategoryModel>(EndpointsContainer.CATEGORY_API, _form);
     }
 
     private void Deliver(CategoryModel reply)

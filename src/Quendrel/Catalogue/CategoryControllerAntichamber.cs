@@ -51,7 +51,7 @@ public class CategoryControllerAntichamber : Component
         _form.AddField("typeCategories", door.codeType);
         _form.AddField("CodeValue", sentCode);
         _form.AddField("typeFilter", _bookTypeSO?.data ?? "");
-        using var own = BackendRequest.Post(EndpointsContainer.CATEGORY_API, _form);
+        using var own = BackendRequest.Post<CategoryModel>(EndpointsContainer.CATEGORY_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

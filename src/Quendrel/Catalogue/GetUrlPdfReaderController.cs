@@ -41,7 +41,7 @@ public class GetUrlPdfReaderController : Component
         _form.AddField("auth_token", info.auth_token);
         _form.AddField("idBook", info.idBook);
         _form.AddField("type", _pdfType == PdfType.Preview ? "preview" : "full");
-        using var own = BackendRequest.Post(EndpointsContainer.EBOOK_API, _form);
+        using var own = BackendRequest.Post<GetUrlPdfReaderModel>(EndpointsContainer.EBOOK_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

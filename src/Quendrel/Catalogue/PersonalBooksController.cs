@@ -46,7 +46,7 @@ public class PersonalBooksController : Component
         _form.AddField("friend_username", friend.username);
         _form.AddField("index", shelf.bookshelfIndex);
         _form.AddField("type", sentCode);
-        using var own = BackendRequest.Post(EndpointsContainer.PERSONAL_BOOKS_API, _form);
+        using var own = BackendRequest.Post<BookshelfModel>(EndpointsContainer.PERSONAL_BOOKS_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

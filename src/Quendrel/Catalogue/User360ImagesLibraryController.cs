@@ -25,7 +25,7 @@ public class User360ImagesLibraryController : Component
     private IEnumerator SendImagesRequest(List<string>? uris, VoidEventSO? retrievedEvent)
     {
         _form = BackendCalls.ReaderForm(_loginDataSO);
-        using var own = BackendRequest.Post(EndpointsContainer.USER_360IMAGES_LIBRARY_API, _form);
+        using var own = BackendRequest.Post<User360ImagesLibraryModel>(EndpointsContainer.USER_360IMAGES_LIBRARY_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

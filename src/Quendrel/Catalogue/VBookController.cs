@@ -28,7 +28,7 @@ public class VBookController : Component
     {
         _form = BackendCalls.ReaderForm(_loginData);
         _form.AddField("v_book_id", _vbookID?.data ?? "");
-        using var own = BackendRequest.Post(EndpointsContainer.VBOOK_API, _form);
+        using var own = BackendRequest.Post<VBookModel>(EndpointsContainer.VBOOK_API, _form);
         _request = own;
         yield return own.SendWebRequest();
 

@@ -34,6 +34,7 @@ public static class Game
         world.MakeCurrent();
 
         BackendSettings.Of(world).BaseUrl = settings.BackendUrl;
+        if (settings.MaxReplyBytes is { } limit) BackendSettings.Of(world).MaxReplyBytes = limit;
         // The web time-out is the program's: every request made after this point (backend calls and media
         // downloads) is bounded by it.
         if (settings.WebTimeoutSeconds is { } seconds)

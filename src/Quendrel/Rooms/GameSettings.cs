@@ -41,6 +41,9 @@ public sealed class GameSettings
     /// <summary>The session relay's address ("HOST:PORT"); without it shared sessions cannot start (single ones can).</summary>
     public string? RelayAddress { get; set; }
 
+    /// <summary>The largest backend reply read, in bytes; unset keeps <see cref="BackendSettings.DefaultMaxReplyBytes"/>.</summary>
+    public long? MaxReplyBytes { get; set; }
+
     /// <summary>Logs the start of every scene load and unload.</summary>
     public bool LogSceneLoading { get; set; }
 }

@@ -45,6 +45,8 @@ public sealed class OptionsTests
     [InlineData("--frobnicate")]
     [InlineData("--microphone /no/such/tone.wav")]
     [InlineData("--microphone")]
+    [InlineData("--max-reply-mb 0")]
+    [InlineData("--max-reply-mb lots")]
     public void Bad_options_are_refused_with_a_reason(string args)
     {
         var o = DesktopOptions.Parse(args.Split(' '), Env(), out var error);
@@ -74,5 +76,18 @@ public sealed class OptionsTests
 
         Assert.Null(o);
         Assert.Contains("QUENDREL_BACKEND", error);
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("8", null, 8L * 1024 * 1024)]
+    [InlineData("8", "0.5", 512L * 1024)]
+    public void The_reply_limit_comes_from_the_option_then_the_environment(string? variable, string? option, long? bytes)
+    {
+        var args = option == null ? Array.Empty<string>() : new[] { "--max-reply-mb", option };
+        var o = DesktopOptions.Parse(args, variable == null ? Env() : Env(("QUENDREL_MAX_REPLY_MB", variable)), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(bytes, o!.MaxReplyBytes);
     }
 }

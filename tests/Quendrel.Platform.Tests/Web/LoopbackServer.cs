@@ -8,7 +8,8 @@ namespace Quendrel.Platform.Tests.Web;
 /// A small HTTP server on 127.0.0.1 and a free port, for the web request tests:
 /// "/text" a UTF-8 text, "/bom" a text with a byte-order mark, "/bytes" the bytes 0..255, "/echo" the
 /// method, content type and body it received, "/status/{code}" that status with a body, "/redirect" a 302
-/// to "/text", "/hang" no answer until the server closes.
+/// to "/text", "/hang" no answer until the server closes, "/huge?bytes=N[&amp;declared=1]" N bytes of 'x' in 64 KiB
+/// pieces (with their length declared, or chunked), counting what it manages to send.
 /// </summary>
 public sealed class LoopbackServer : LoopbackHttpServer
 {
@@ -20,6 +21,15 @@ public sealed class LoopbackServer : LoopbackHttpServer
 
     /// <summary>Paths of requests that reached "/hang", in arrival order.</summary>
     public BlockingCollection<string> HangArrivals { get; } = new();
+
+    private long hugeSent;
+    private int hugeRunning;
+
+    /// <summary>Bytes "/huge" has written so far, over all its replies.</summary>
+    public long HugeBytesSent => Interlocked.Read(ref hugeSent);
+
+    /// <summary>"/huge" replies still being written (a reader that stopped reading ends them by closing).</summary>
+    public int HugeRunning => Volatile.Read(ref hugeRunning);
 
     /// <summary>Bodies of the requests received by "/echo".</summary>
     public ConcurrentQueue<string> EchoBodies { get; } = new();
@@ -34,6 +44,13 @@ public sealed class LoopbackServer : LoopbackHttpServer
             HangArrivals.Add(request.Url.PathAndQuery);
             try { await Task.Delay(Timeout.Infinite, Closing); } catch (OperationCanceledException) { }
             response.Abort();
+            return;
+        }
+        if (path == "/huge")
+        {
+            Interlocked.Increment(ref hugeRunning);
+            try { await Huge(request, response); }
+            finally { Interlocked.Decrement(ref hugeRunning); }
             return;
         }
         if (path == "/redirect")
@@ -72,6 +89,29 @@ public sealed class LoopbackServer : LoopbackHttpServer
                 response.StatusCode = 404;
                 response.Close();
                 return;
+        }
+    }
+
+    private async Task Huge(HttpListenerRequest request, HttpListenerResponse response)
+    {
+        var total = long.Parse(request.QueryString["bytes"] ?? "0");
+        response.ContentType = "text/plain";
+        if (request.QueryString["declared"] == "1") response.ContentLength64 = total;
+        else response.SendChunked = true;
+        var piece = Encoding.ASCII.GetBytes(new string('x', 64 * 1024));
+        try
+        {
+            for (long left = total; left > 0; left -= piece.Length)
+            {
+                var n = (int)Math.Min(piece.Length, left);
+                await response.OutputStream.WriteAsync(piece.AsMemory(0, n), Closing);
+                Interlocked.Add(ref hugeSent, n);
+            }
+            response.Close();
+        }
+        catch (Exception)
+        {
+            response.Abort();   // the reader went away
         }
     }
 }

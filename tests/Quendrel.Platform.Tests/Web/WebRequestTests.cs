@@ -351,6 +351,78 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
         Assert.Equal("POST " + server.BaseUrl + "/status/500", request.ToString());
         Assert.DoesNotContain(log.Entries, e => e.Text.Contains("SECRET") || e.Text.Contains("reader@"));
     }
+
+    public static TheoryData<string, long, long, bool, bool> Sizes => new()
+    {
+        // what, body bytes, limit, declared length, read whole
+        { "just within, chunked", 1024 * 1024, 1024 * 1024, false, true },
+        { "just within, declared", 1024 * 1024, 1024 * 1024, true, true },
+        { "one byte over, chunked", 1024 * 1024 + 1, 1024 * 1024, false, false },
+        { "one byte over, declared", 1024 * 1024 + 1, 1024 * 1024, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public async Task A_reply_is_read_up_to_its_size_limit_and_fails_past_it(string what, long body, long limit, bool declared, bool whole)
+    {
+        var request = WebRequest.Get(server.Url($"/huge?bytes={body}{(declared ? "&declared=1" : "")}"));
+        request.MaxReplyBytes = limit;
+        using var _ = await Finish(request);
+
+        Assert.True(whole == request.IsSuccess, $"{what}: {request.Result} {request.Error}");
+        if (whole)
+        {
+            Assert.Equal(body, request.Bytes.LongLength);
+            return;
+        }
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Reply too large (over the 1 MiB limit)", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_huge_reply_is_dropped_once_past_the_limit_instead_of_being_read_whole(bool declared)
+    {
+        // 2 GiB that the server would go on sending; the reader stops after 1 MiB and drops the connection.
+        const long Huge = 2L * 1024 * 1024 * 1024;
+        var before = server.HugeBytesSent;
+        var request = WebRequest.Get(server.Url($"/huge?bytes={Huge}{(declared ? "&declared=1" : "")}"));
+        request.MaxReplyBytes = 1024 * 1024;
+        using (await Finish(request))
+            Assert.StartsWith("Reply too large", request.Error);
+
+        var clock = Stopwatch.StartNew();
+        while (server.HugeRunning > 0 && clock.Elapsed < Bound) Thread.Sleep(10);
+        Assert.Equal(0, server.HugeRunning);
+        // What the server got out before it noticed: the limit and what the sockets' buffers took, not the body.
+        Assert.InRange(server.HugeBytesSent - before, 0, 64L * 1024 * 1024);
+    }
+
+    [Fact]
+    public async Task A_step_given_for_the_transfer_reads_the_reply_off_the_main_thread()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        int? readOn = null;
+        var good = WebRequest.Get(server.Url("/text"));
+        good.ReadOnTransfer = body => { readOn = Environment.CurrentManagedThreadId; return body.Length; };
+        var failing = WebRequest.Get(server.Url("/text"));
+        failing.ReadOnTransfer = _ => throw new FormatException("cannot read");
+        var refused = WebRequest.Get(server.Url("/status/404"));
+        refused.ReadOnTransfer = _ => "never";
+        using (await Finish(good))
+        using (await Finish(failing))
+        using (await Finish(refused))
+        {
+            Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(LoopbackServer.TextBody), good.Prepared);
+            Assert.NotEqual(main, readOn);
+            Assert.Null(failing.Prepared);   // the main thread is left to read it itself
+            Assert.True(failing.IsSuccess);
+            Assert.Null(refused.Prepared);   // only a successful reply is read
+        }
+        Assert.Null(good.Prepared);   // released with its request
+    }
 }
 
 [CollectionDefinition(nameof(WebSettingsCollection), DisableParallelization = true)]
@@ -379,5 +451,15 @@ public class WebSettingsTests
         {
             WebSettings.Timeout = saved;
         }
+    }
+
+    [Fact]
+    public void The_size_limit_defaults_to_64_MiB_is_taken_by_new_requests_and_must_be_positive()
+    {
+        Assert.Equal(64L * 1024 * 1024, WebSettings.DefaultMaxReplyBytes);
+        using var request = WebRequest.Get("http://127.0.0.1:1/");
+        Assert.Equal(WebSettings.MaxReplyBytes, request.MaxReplyBytes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => request.MaxReplyBytes = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => WebSettings.MaxReplyBytes = -1);
     }
 }

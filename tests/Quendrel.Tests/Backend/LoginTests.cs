@@ -198,6 +198,27 @@ public class LoginTests : IClassFixture<StandInFixture>
     }
 
     [Fact]
+    public void A_reply_past_the_size_limit_is_a_failed_exchange_that_is_read_no_further()
+    {
+        using var backend = new HostileBackend();
+        backend.AnswerHuge("/api/login_vr", 512L * 1024 * 1024);
+        using var form = new Form(backend.BaseUrl);
+        BackendSettings.Of(form.World).MaxReplyBytes = 1024 * 1024;
+        form.PreFill();
+        var before = form.Record.loginData;
+        form.Login("giulia@quendrel.test", "any");
+
+        var line = Assert.Single(form.World.Messages(LogLevel.Information));
+        Assert.StartsWith("LoginController: ", line);
+        Assert.Contains("failed: Reply too large (over the 1 MiB limit)", line);
+        Assert.Same(before, form.Record.loginData);
+        Assert.Equal(0, form.Successes);
+        Assert.Null(form.Controller.loginModel);
+        // The reader stopped after the limit: the rest of the half gigabyte was never sent.
+        Assert.InRange(backend.BytesSent, 0, 64L * 1024 * 1024);
+    }
+
+    [Fact]
     public void An_address_that_is_not_http_is_refused_without_crashing()
     {
         using var form = new Form("file:///etc");
