@@ -71,6 +71,9 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     public WebRequestKind Kind { get; }
 
+    /// <summary>The form a POST sends (null for a GET). Its values may be secrets: it never shows them itself.</summary>
+    public WebForm? Form => form;
+
     /// <summary>The address as given. It may carry tokens in its query: log <see cref="LogAddress"/> instead.</summary>
     internal string Url { get; }
 

@@ -18,6 +18,7 @@ namespace Quendrel;
 ///     // post-steps
 /// }
 /// </code>
+/// A reply that refuses the token the call sent ends the reader's session (<see cref="SessionStatus"/>).
 /// Every request has the backend's time-out and reply size limit. A request made for a record type reads its
 /// reply into that record on the transfer's thread, so however large the reply, the main thread only picks
 /// the record up.
@@ -93,6 +94,16 @@ public static class BackendRequest
             return false;
         }
         reply = read;
+        if (read is BaseModel envelope)
+            SessionStatus.Current.Observe(caller, SentToken(request), envelope.responseCode);
         return true;
+    }
+
+    private static string? SentToken(WebRequest request)
+    {
+        if (request.Form is not { } form) return null;
+        foreach (var (name, value) in form.Fields)
+            if (name == "auth_token") return value;
+        return null;
     }
 }

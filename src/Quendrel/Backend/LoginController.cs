@@ -67,7 +67,9 @@ public class LoginController : Component
 
     private void CheckLoginCondition()
     {
-        if (IsSuccessCode()) onLoginSuccessful.Invoke();
+        if (!IsSuccessCode()) return;
+        SessionStatus.Of(World).Begin();
+        onLoginSuccessful.Invoke();
     }
 
     private void SetErrorMessage()

@@ -7,8 +7,9 @@ namespace Quendrel.Rooms;
 
 /// <summary>
 /// "Managers", the permanent scene: the scene manager with its loading screen (a canvas in front of its own
-/// camera, both hidden until a load begins) and the overlays: the debug log panel (F1 shows or hides it), the
-/// frame rate and the version.
+/// camera, both hidden until a load begins), the overlays (the debug log panel that F1 shows or hides, the frame
+/// rate and the version) and the notice that the session has ended, which comes up in front of the reader in
+/// whatever room they are.
 /// </summary>
 public static class ManagersRoom
 {
@@ -37,6 +38,22 @@ public static class ManagersRoom
         manager.debug = settings.LogSceneLoading;
 
         Overlays();
+        SessionNotice();
+    }
+
+    /// <summary>The notice that the backend has refused the reader's token, hidden until then.</summary>
+    private static void SessionNotice()
+    {
+        var canvas = UIFactory.Canvas("SessionEndedCanvas", new Vector2(800, 300), 1.0f, new Vector3(0, 1.5f, 0), Vector3.Zero);
+        canvas.Background = new Color(0.12f, 0.13f, 0.17f, 1f);
+        var t = canvas.Transform;
+        RoomKit.PlainLabel("SessionEndedText", t, SessionEndedNotice.Text, 40, 30, 720, 140, 34, TextAlignment.Center, new Color(1f, 0.85f, 0.6f));
+        var button = UIFactory.Button("SessionEndedLoginButton", t, "Torna al login", 230, 190, 340, 76, fontSize: 32);
+        // The notice listens from an object of its own, so it hears the session end while its panel is hidden.
+        var notice = new SceneObject("SessionEndedNotice").AddComponent<SessionEndedNotice>();
+        notice.panel = canvas.SceneObject;
+        button.OnClick.AddPersistent(notice.BackToLogin);
+        canvas.SceneObject.SetActive(false);
     }
 
     private static Camera LoadingCamera()

@@ -56,4 +56,43 @@ public sealed class ReplyReadingTests : IDisposable
         Assert.Equal((fromHere.responseCode, fromHere.data.user_id, fromHere.data.isBanned), (fromThere.responseCode, fromThere.data.user_id, fromThere.data.isBanned));
         if (what.Contains("wrong kind")) Assert.Contains(linesThere, l => l.Contains("unexpected kind"));
     }
+
+    public static TheoryData<string, string, bool> Refusals => new()
+    {
+        // reply code, the token the call sent, whether the session ends
+        { "002", "t0k3n", true },
+        { "003", "t0k3n", true },
+        { "000", "t0k3n", false },
+        { "005", "t0k3n", false },
+        { "002", "", false },     // a call without a token (login, token validation) says nothing of the session
+        { "003", "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_token_ends_the_session_once_until_the_next_login(string code, string token, bool ends)
+    {
+        backend.Answer("/api/get_bookshelf_vr", "{\"response\":\"error\",\"responseCode\":\"" + code + "\",\"message\":\"no\"}");
+        var status = SessionStatus.Of(world);
+        var raised = 0;
+        status.Ended += () => raised++;
+        void Call()
+        {
+            var form = new WebForm();
+            form.AddField("user_id", "7");
+            form.AddField("auth_token", token);
+            using var request = Finished(BackendRequest.Post<BookshelfModel>(EndpointsContainer.BOOKSHELF_API, form));
+            Assert.True(BackendRequest.TryReadReply(request, "Shelf", out BookshelfModel _));
+        }
+
+        Call();
+        Call();
+        Assert.Equal(ends ? 1 : 0, raised);
+        Assert.Equal(ends, status.HasEnded);
+        Assert.Equal(ends ? 1 : 0, world.Messages(LogLevel.Information).Count(m => m.Contains("the session has ended")));
+
+        status.Begin();
+        Call();
+        Assert.Equal(ends ? 2 : 0, raised);
+    }
 }

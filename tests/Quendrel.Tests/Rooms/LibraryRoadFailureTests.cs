@@ -136,4 +136,43 @@ public class LibraryRoadFailureTests : IClassFixture<StandInFixture>
         road.Until(() => engine.Pages.Any(p => p.LoadError.Length == 0 && p.Title.Length > 0), "the next page");
         Assert.Empty(road.Faults);
     }
+
+    [Theory]
+    [InlineData("expired")]      // "002"
+    [InlineData("unknown")]      // "003", as after the backend restarted
+    public void A_refused_token_says_once_that_the_session_has_ended_and_leads_back_to_the_login_room(string token)
+    {
+        using var road = IntoLibrary(Backend);
+        var reader = Backend.Data.Reader.UserId;
+        if (token == "expired") Backend.ExpireToken(reader);
+        else road.Assets.ReaderLogin.loginData.auth_token = "a-token-the-backend-forgot";
+        var notice = road.Named("SessionEndedCanvas");
+        Assert.False(notice.ActiveSelf);
+
+        // Two refused calls: the page turn and the next one; the room says it once.
+        road.Click("NextPage_0");
+        road.Until(() => notice.ActiveSelf, "the notice");
+        road.Click("NextPage_1");
+        road.Until(() => road.On("/api/get_bookshelf_vr").Count(r => r.FormValue("index") == "2") == 0 &&
+                         road.World.Messages(LogLevel.Information).Count(m => m.Contains("refused the reader's token")) >= 1 &&
+                         !road.Get<BookshelfController>("LibraryControllers")._isRequestRunning &&
+                         road.Get<BookshelfController>("LibraryControllers")._pendingRequests.Count == 0, "the second refusal");
+        road.World.StepFrames(3);
+        Assert.Single(road.World.Messages(LogLevel.Information), m => m.Contains("the session has ended"));
+        Assert.Equal(SessionEndedNotice.Text, road.Get<Label>("SessionEndedText").Text);
+        // In front of the reader, facing them.
+        var eye = Camera.Main(road.World)!.Transform;
+        var toNotice = notice.Transform.Position - eye.Position;
+        Assert.True(System.Numerics.Vector3.Dot(toNotice, eye.Forward) > 0.3f);
+
+        road.Click("SessionEndedLoginButton");
+        road.Until(() => road.ActiveScene == LoginRoom.SceneName && road.World.Find("EmailField") != null &&
+                         road.World.AllObjects(includeInactive: true).Any(o => o.Name == "SessionEndedCanvas"), "the login room and Managers again");
+        Assert.False(road.Named("SessionEndedCanvas").ActiveSelf);
+
+        // A new login begins a new session, which can end again.
+        road.SignIn();
+        road.Until(() => !SessionStatus.Of(road.World).HasEnded, "the new session");
+        Assert.Empty(road.Faults);
+    }
 }

@@ -20,8 +20,6 @@ public class BookPanelOpener : Component
     /// <summary>How far in front of the reader's eyes the panel opens.</summary>
     internal float distance = 1.5f;
 
-    private const float NearestClearance = 0.15f, MinimumDistance = 0.45f;
-
     /// <summary>The slot whose book the panel shows.</summary>
     internal BookDataContainer? source;
 
@@ -56,22 +54,8 @@ public class BookPanelOpener : Component
         source.prefered = panelBook.prefered;
     }
 
-    private void PlaceInFront()
-    {
-        var camera = Camera.Main(World);
-        if (camera == null || panel == null || panel.Transform.Parent != null) return;
-        var forward = camera.Transform.Forward;
-        forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) return;
-        forward = Vector3.Normalize(forward);
-        var eye = camera.Transform.Position;
-        // A shelf or a wall nearer than the usual distance: the panel opens just in front of it, not inside it.
-        var along = distance;
-        if (Physics.Of(World).Raycast(new Ray(eye, forward), out var hit, distance + NearestClearance, ignoreTriggers: true))
-            along = Math.Clamp(hit.Distance - NearestClearance, MinimumDistance, distance);
-        panel.Transform.Position = new Vector3(eye.X, eye.Y - 0.1f, eye.Z) + forward * along;
-        panel.Transform.Rotation = MathUtil.Euler(0, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 0);
-    }
+    // A shelf or a wall nearer than the usual distance: the panel opens just in front of it, not inside it.
+    private void PlaceInFront() => ReaderView.PlaceInFront(panel, World, distance);
 
     internal static void Copy(BookDataContainer from, BookDataContainer to)
     {
