@@ -38,7 +38,13 @@ public sealed class DesktopApp : IScriptHost, IDisposable
     private bool screenshotDone;
     private Vector2 screen;
 
-    public DesktopApp(DesktopOptions options) => this.options = options;
+    private readonly ShutdownSignals? signals;
+
+    public DesktopApp(DesktopOptions options, ShutdownSignals? signals = null)
+    {
+        this.options = options;
+        this.signals = signals;
+    }
 
     public static string Version =>
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
@@ -108,6 +114,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         if (options.Chat != null) settings.ChatUrl = options.Chat;
         Game.Install(world, settings);
         Showcase.ToolkitShowcase.Register(world); // a room for the window tests only, loaded with --room
+        Showcase.BrowserShowcase.Register(world); // the same, with a browser panel
         if (options.Room != null)
         {
             if (world.Scenes.FindDefinition(options.Room) == null)
@@ -129,6 +136,12 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         while (!quitting)
         {
             if (Rl.WindowShouldClose()) { world.Quit(); break; }
+            if (signals?.Received is { } signal)
+            {
+                Log.Info($"Quendrel received {signal}: it ends as when its window is closed.");
+                world.Quit();
+                break;
+            }
             Frame();
         }
         Log.Info($"Quendrel ends (exit code {exitCode}).");

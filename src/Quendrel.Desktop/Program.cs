@@ -17,6 +17,9 @@ public static class Program
         if (options.ShowHelp) { Console.Out.Write(DesktopOptions.Usage); return 0; }
         if (options.ShowVersion) { Console.Out.WriteLine($"Quendrel {DesktopApp.Version}"); return 0; }
 
+        // From here on SIGTERM and SIGINT end the program through its normal way out.
+        using var signals = new ShutdownSignals();
+
         // Without a backend address the stand-in services start here, on a free loopback port. They are started
         // before the world exists, so their start-up does not run on the engine's main-thread context.
         StandInBackend? standIn = null;
@@ -53,7 +56,7 @@ public static class Program
         }
 
         int code;
-        using (var app = new DesktopApp(options))
+        using (var app = new DesktopApp(options, signals))
         {
             try { code = app.Run(backend, relayAddress); }
             catch (Exception ex)

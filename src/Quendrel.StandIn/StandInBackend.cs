@@ -98,6 +98,7 @@ public sealed class StandInBackend : IAsyncDisposable
                 o.ConnectionFactory = _ => Task.FromResult(redis);
             });
 
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         var backend = new StandInBackend(app, options, settings, warnings) { _redis = redis };
         identity.Resolve = backend.ChatNameOf;

@@ -7,6 +7,9 @@ namespace Quendrel.Desktop.Browser;
 /// The desktop's browser engine: the system's Chromium (Debian's <c>chromium</c>), started headless through
 /// PuppeteerSharp on the first panel that needs it, one private browser context per panel. It never downloads a
 /// browser: the program is found through <see cref="ExecutableVariable"/>, a setting, or <c>chromium</c> on PATH.
+/// Chromium is driven over a pipe, so it ends as soon as the program does, however the program ends; it keeps
+/// its profile and its crash reports in a temporary folder of the program's own (<see cref="ChromiumProfiles"/>),
+/// removed when the engine is disposed.
 /// </summary>
 public sealed class ChromiumBrowserEngine : IBrowserEngine, IDisposable
 {
@@ -26,8 +29,14 @@ public sealed class ChromiumBrowserEngine : IBrowserEngine, IDisposable
     public ChromiumBrowserEngine(string executablePath)
     {
         ExecutablePath = executablePath;
-        userDataDir = Path.Combine(Path.GetTempPath(), "quendrel-chromium-" + Guid.NewGuid().ToString("N"));
+        userDataDir = ChromiumProfiles.NewPath();
     }
+
+    /// <summary>The profile folder of this engine's Chromium.</summary>
+    public string ProfileDirectory => userDataDir;
+
+    /// <summary>The environment variable that tells Chromium where to keep its crash reports.</summary>
+    internal const string CrashDumpsVariable = "BREAKPAD_DUMP_LOCATION";
 
     public string Name => "chromium";
 
@@ -94,7 +103,7 @@ public sealed class ChromiumBrowserEngine : IBrowserEngine, IDisposable
 
     private async Task<IBrowser> LaunchAsync()
     {
-        Directory.CreateDirectory(userDataDir);
+        ChromiumProfiles.Make(userDataDir);
         var options = new LaunchOptions
         {
             ExecutablePath = ExecutablePath,
@@ -103,7 +112,11 @@ public sealed class ChromiumBrowserEngine : IBrowserEngine, IDisposable
             Args = Arguments(RunningAsRoot()),
             DefaultViewport = null,
             Timeout = 30_000,
+            // Over a pipe, Chromium ends when the program's end of it closes: also when the program is killed.
+            Pipe = true,
         };
+        // Crash reports would otherwise go to the user's own Chromium folder, whatever the profile.
+        options.Env[CrashDumpsVariable] = Path.Combine(userDataDir, "Crash Reports");
         return await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
     }
 

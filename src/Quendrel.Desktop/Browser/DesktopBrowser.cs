@@ -13,6 +13,9 @@ public sealed class DesktopBrowser : IDisposable
     /// <summary>Call once after the world exists; <paramref name="chromiumPath"/> is the setting that names Chromium, if any.</summary>
     public static DesktopBrowser Install(World world, string? chromiumPath = null)
     {
+        // Profiles left by programs that were killed (nothing of theirs runs any more) go first.
+        var removed = ChromiumProfiles.RemoveStale();
+        if (removed > 0) Log.Info($"Web views: removed {removed} browser profile(s) left by a program that no longer runs.");
         var engine = ChromiumBrowserEngine.CreateOrStandIn(world, chromiumPath);
         world.SetService<IBrowserEngine>(engine);
         return new DesktopBrowser(engine);

@@ -97,10 +97,9 @@ internal static class DesktopProcess
         catch (InvalidOperationException) { }
     }
 
-    private static Result RunOnce(string workDir, List<string> args, TimeSpan timeout, int display)
+    /// <summary>The program's start: its assembly, its own log file, the display, and no backend or avatar setting of the caller's.</summary>
+    private static ProcessStartInfo StartInfo(string workDir, string log, IEnumerable<string> args, int display)
     {
-        var log = Path.Combine(workDir, "quendrel.log");
-        if (File.Exists(log)) File.Delete(log);
         var psi = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = workDir,
@@ -114,6 +113,66 @@ internal static class DesktopProcess
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("QUENDREL_BACKEND");
         psi.Environment.Remove("QUENDREL_AVATARS");
+        return psi;
+    }
+
+    /// <summary>
+    /// A program started in a display of its own and left running, for tests that end it themselves (with a
+    /// signal). Disposing it kills what is left of it and stops the display.
+    /// </summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process server;
+        private readonly StringBuilder output = new();
+
+        internal Running(Process server, Process program, string log)
+        {
+            this.server = server;
+            Program = program;
+            LogPath = log;
+            program.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            program.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            program.Start();
+            program.BeginOutputReadLine();
+            program.BeginErrorReadLine();
+        }
+
+        public Process Program { get; }
+        public string LogPath { get; }
+        public string Output { get { lock (output) return output.ToString(); } }
+        public string LogText => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
+
+        public void Dispose()
+        {
+            try { if (!Program.HasExited) Program.Kill(entireProcessTree: true); Program.WaitForExit(5000); }
+            catch (InvalidOperationException) { }
+            Program.Dispose();
+            StopDisplay(server);
+            server.Dispose();
+        }
+    }
+
+    /// <summary>Starts the program in a display of its own and returns at once.</summary>
+    public static Running Start(string workDir, IEnumerable<string> args)
+    {
+        var list = args.ToList();
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            var display = 200 + Random.Shared.Next(0, 3000);
+            var server = StartDisplay(display);
+            if (server == null) continue;
+            var log = Path.Combine(workDir, "quendrel.log");
+            if (File.Exists(log)) File.Delete(log);
+            return new Running(server, new Process { StartInfo = StartInfo(workDir, log, list, display) }, log);
+        }
+        throw new InvalidOperationException("No virtual display could be started (Xvfb).");
+    }
+
+    private static Result RunOnce(string workDir, List<string> args, TimeSpan timeout, int display)
+    {
+        var log = Path.Combine(workDir, "quendrel.log");
+        if (File.Exists(log)) File.Delete(log);
+        var psi = StartInfo(workDir, log, args, display);
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
