@@ -18,6 +18,8 @@ internal sealed class ChatRoom : IDisposable
     public ChatRoom(StandInBackend backend)
     {
         Backend = backend;
+        // The last session is kept per thread: one started by another test on this thread is not this room's.
+        RoomInfoExposer.SetCurrentRoomInfo(null);
         World = new World();
         World.MakeCurrent();
         World.SetService<IChatClientFactory>(new InMemoryChatClientFactory(Service));
