@@ -160,10 +160,13 @@ public class LibraryRoadFailureTests : IClassFixture<StandInFixture>
         road.World.StepFrames(3);
         Assert.Single(road.World.Messages(LogLevel.Information), m => m.Contains("the session has ended"));
         Assert.Equal(SessionEndedNotice.Text, road.Get<Label>("SessionEndedText").Text);
-        // In front of the reader, facing them.
+        // In front of the reader, and still there once they have turned round.
         var eye = Camera.Main(road.World)!.Transform;
-        var toNotice = notice.Transform.Position - eye.Position;
-        Assert.True(System.Numerics.Vector3.Dot(toNotice, eye.Forward) > 0.3f);
+        Assert.True(System.Numerics.Vector3.Dot(notice.Transform.Position - eye.Position, eye.Forward) > 0.3f);
+        var body = road.Named("Player").Transform;
+        body.LocalEulerAngles += new System.Numerics.Vector3(0, 180, 0);
+        road.World.StepFrames(2);
+        Assert.True(System.Numerics.Vector3.Dot(notice.Transform.Position - eye.Position, eye.Forward) > 0.3f);
 
         road.Click("SessionEndedLoginButton");
         road.Until(() => road.ActiveScene == LoginRoom.SceneName && road.World.Find("EmailField") != null &&

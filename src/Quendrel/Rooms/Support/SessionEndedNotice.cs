@@ -2,8 +2,9 @@ namespace Quendrel.Rooms;
 
 /// <summary>
 /// Tells the reader, once, that the session has ended when the backend refuses their token: the notice panel comes
-/// up in front of the reader with the way back to the login room, which loads "Login" alone (as the cart's and
-/// profile's expired-session rule does). In the login room itself nothing is shown: the way back is already there.
+/// up in front of the reader, and stays in front of them wherever they turn, with the way back to the login room,
+/// which loads "Login" alone (as the cart's and profile's expired-session rule does). In the login room itself
+/// nothing is shown: the way back is already there.
 /// </summary>
 public class SessionEndedNotice : Component
 {
@@ -33,6 +34,12 @@ public class SessionEndedNotice : Component
         if (World.Scenes.ActiveScene?.Name == LoginRoom.SceneName) return;
         ReaderView.PlaceInFront(panel, World, distance);
         panel.SetActive(true);
+    }
+
+    // After the camera has moved this frame, so the notice keeps to the view.
+    protected override void OnLateFrame()
+    {
+        if (EngineObject.Alive(panel) && panel.ActiveSelf) ReaderView.PlaceInFront(panel, World, distance);
     }
 
     public void BackToLogin()
