@@ -16,6 +16,7 @@ public static class Program
         ("vbook", VBookBench.Run, "entering the VBook room to its first scene, and next to the next scene, beside the downloads' own time"),
         ("big-reply", BigReplyBench.Run, "the main thread's time reading a 13 MiB backend reply, read there against read on the transfer's thread"),
         ("long-title", LongTitleBench.Run, "text layout of a 100,000-character title on a book slot, bounded against whole"),
+        ("chat", ChatBench.Run, "messages a second the chat hub carries among 50 readers in one channel, and publish-to-display delay against one frame"),
     };
 
     public static int Main(string[] args)

@@ -14,6 +14,7 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// <code>
 /// wait SECONDS              let real time pass
 /// waitfor NAME [TIMEOUT]    wait until an active object of that name exists (default 15 s)
+/// waittext NAME TEXT        wait (up to 60 s) until the label of the active object NAME shows TEXT (markup aside)
 /// click NAME                click the centre of that UI element through the pointer, as the mouse would
 ///                           (waits up to 10 s for it to be on screen and not covered)
 /// point NAME                move the pointer onto that UI element without clicking (fails, as click does,
@@ -28,7 +29,7 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// </summary>
 public static class ScriptParser
 {
-    public static readonly string[] Verbs = { "wait", "waitfor", "click", "point", "type", "key", "look", "move", "screenshot", "quit" };
+    public static readonly string[] Verbs = { "wait", "waitfor", "waittext", "click", "point", "type", "key", "look", "move", "screenshot", "quit" };
 
     public static List<ScriptStep> Parse(string text, out string? error)
     {
@@ -49,6 +50,7 @@ public static class ScriptParser
             {
                 "wait" => args.Length == 1 && Number(args[0], 0, 3600) ? null : "wait needs SECONDS",
                 "waitfor" => args.Length >= 1 ? null : "waitfor needs NAME [TIMEOUT]",
+                "waittext" => args.Length >= 2 ? null : "waittext needs NAME TEXT",
                 "click" => args.Length >= 1 ? null : "click needs NAME",
                 "point" => args.Length >= 1 ? null : "point needs NAME",
                 "type" => args.Length == 1 ? null : "type needs TEXT",
@@ -66,6 +68,7 @@ public static class ScriptParser
             }
             // Names may hold spaces: click and point take the rest of the line, waitfor too except a number at its end (the time-out).
             if (verb is "click" or "point") args = new[] { rest };
+            if (verb == "waittext") args = new[] { args[0], rest[(rest.IndexOfAny(new[] { ' ', '\t' }) + 1)..].Trim() };
             if (verb == "waitfor")
                 args = args.Length >= 2 && Number(args[^1], 0, 3600) ? new[] { string.Join(' ', args[..^1]), args[^1] } : new[] { rest };
             steps.Add(new ScriptStep(line, verb, args, raw));

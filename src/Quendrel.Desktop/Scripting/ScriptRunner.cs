@@ -93,6 +93,8 @@ public sealed class ScriptRunner
         host.Quit(2);
     }
 
+    private const float WaitTextTimeout = 60;
+
     private bool Run(ScriptStep s)
     {
         switch (s.Verb)
@@ -104,6 +106,13 @@ public sealed class ScriptRunner
                 var timeout = s.Args.Length > 1 ? ScriptParser.ParseNumber(s.Arg(1)) : DefaultWaitForTimeout;
                 if (host.World.Find(s.Arg(0)) != null) return true;
                 if (elapsed >= timeout) { Fail($"no active object named '{s.Arg(0)}' after {timeout:0.#} s"); return false; }
+                return false;
+            }
+            case "waittext":
+            {
+                var label = host.World.Find(s.Arg(0)) is { } o ? o.GetComponent<Label>() ?? o.GetComponentInChildren<Label>() : null;
+                if (label != null && RichText.Strip(label.Text).Contains(s.Arg(1), StringComparison.Ordinal)) return true;
+                if (elapsed >= WaitTextTimeout) { Fail($"the label '{s.Arg(0)}' does not show the text after {WaitTextTimeout:0} s"); return false; }
                 return false;
             }
             case "click": return Click(s);

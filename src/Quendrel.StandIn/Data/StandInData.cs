@@ -69,6 +69,20 @@ public sealed class StandInData
         foreach (var v in VBooks) _vbooksById[v.BookId] = v;
     }
 
+    /// <summary>Adds a member of the community who can hold a token (for loads of many readers, e.g. on the chat).</summary>
+    internal SampleUser AddMember(string username)
+    {
+        lock (_gate)
+        {
+            var id = (9000 + Users.Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var user = new SampleUser(id, username, username, "", username + "@quendrel.test", "reader", false, "", "", "", "", "");
+            Users = Users.Append(user).ToArray();
+            _usersById[id] = user;
+            _usersByName[username] = user;
+            return user;
+        }
+    }
+
     // ---- look-ups ---------------------------------------------------------------------------------------------
 
     /// <summary>The account with that user id, or null.</summary>

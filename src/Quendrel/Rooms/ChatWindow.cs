@@ -146,7 +146,7 @@ internal static class ChatWindow
         back.CornerRadius = 6;
         var item = o.AddComponent<FriendItem>();
         item.username = RoomKit.PlainLabel("FriendName", o.Transform, "", 8, 2, 204, 26, 18, TextAlignment.Left);
-        item.status = RoomKit.PlainLabel("FriendStatus", o.Transform, "Offline", 8, 30, 100, 24, 14, TextAlignment.Left, new Color(0.7f, 0.85f, 0.7f));
+        item.status = RoomKit.PlainLabel("FriendStatus", o.Transform, "", 8, 30, 100, 24, 14, TextAlignment.Left, new Color(0.7f, 0.85f, 0.7f));
         item.scene = RoomKit.PlainLabel("FriendScene", o.Transform, "", 108, 30, 108, 24, 14, TextAlignment.Right, new Color(0.75f, 0.75f, 0.8f));
         return item;
     }

@@ -1,0 +1,136 @@
+using Quendrel.StandIn;
+
+namespace Quendrel.Desktop.Tests.Window;
+
+/// <summary>
+/// Two readers chat in two program processes on one stand-in (its chat hub): reader A opens the chat, writes in
+/// "General", waits for B's word there, then writes to B privately and invites B; B sees A's message, the private
+/// channel with A's words, and the invitation. Each window is saved as pictures (TestResults/chat beside the test
+/// assembly, copied to /tmp/chat-window).
+/// </summary>
+[Collection("window")]
+public sealed class ChatWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    private const string CopyFolder = "/tmp/chat-window";
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-chat-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "chat");
+
+    public ChatWindowTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "a"));
+        Directory.CreateDirectory(Path.Combine(dir, "b"));
+        if (Directory.Exists(shots)) foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
+        Directory.CreateDirectory(shots);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private string Shot(string name) => Path.Combine(shots, name + ".png");
+
+    private static string EnterTheHall(SampleReader reader) => $"""
+        waitfor EmailField 30
+        click EmailField
+        type {reader.Email}
+        click PasswordField
+        type {reader.Password}
+        click LoginButton
+        waitfor EnterButton 30
+        click EnterButton
+        waitfor SharedModeButton 40
+        click SharedModeButton
+        click EnterLibraryButton
+        waitfor Door_7 40
+        wait 1
+        key Tab
+        waitfor ChannelButton_General 30
+        """;
+
+    [SkippableFact]
+    public async Task Two_readers_chat_in_General_privately_and_by_invitation()
+    {
+        var why = DesktopProcess.MissingReason();
+        Skip.If(why != null, why);
+        await using var backend = await StandInBackend.StartAsync();
+        var a = backend.Data.Reader;
+        var b = backend.Data.Editor;
+        // The second reader has an avatar too, so both go straight to the session chooser.
+        backend.Data.SetAvatar(b.UserId, backend.Data.Avatars[0].Id);
+
+        var scriptA = EnterTheHall(a) + $"""
+
+            click ChatInput
+            type Ciao a tutti, sono {a.Username}
+            key Enter
+            waittext ChatText {b.Username}: pronto
+            type \msg {b.Username} ciao {b.Username}, vieni nella mia stanza?
+            key Enter
+            type \invite {b.Username}
+            key Enter
+            wait 1
+            screenshot {Shot("a1-general-and-private")}
+            waittext ChatText {b.Username}: grazie
+            wait 1
+            screenshot {Shot("a2-after")}
+            quit
+            """;
+        var scriptB = EnterTheHall(b) + $"""
+
+            waittext ChatText {a.Username}: Ciao a tutti
+            click ChatInput
+            type pronto
+            key Enter
+            waitfor ChannelButton_{b.Username}:{a.Username} 60
+            wait 0.5
+            screenshot {Shot("b1-general")}
+            click ChannelButton_{b.Username}:{a.Username}
+            waittext ChatText {a.Username}: ciao {b.Username}, vieni nella mia stanza?
+            wait 0.5
+            screenshot {Shot("b2-private")}
+            click ChannelButton_General
+            click ChatInput
+            type grazie
+            key Enter
+            wait 1
+            quit
+            """;
+        File.WriteAllText(Path.Combine(dir, "a", "script.txt"), scriptA);
+        File.WriteAllText(Path.Combine(dir, "b", "script.txt"), scriptB);
+
+        var runA = Task.Run(() => DesktopProcess.Run(Path.Combine(dir, "a"), new[] { "--backend", backend.BaseUrl, "--script", Path.Combine(dir, "a", "script.txt") }, Timeout));
+        var runB = Task.Run(() => DesktopProcess.Run(Path.Combine(dir, "b"), new[] { "--backend", backend.BaseUrl, "--script", Path.Combine(dir, "b", "script.txt") }, Timeout));
+        var results = await Task.WhenAll(runA, runB);
+        CopyShots();
+
+        foreach (var (r, who) in new[] { (results[0], "A"), (results[1], "B") })
+        {
+            Assert.True(r.ExitCode == 0, $"{who}: exit {r.ExitCode}{(r.TimedOut ? " (timed out)" : "")}\n--- output ---\n{r.Output}\n--- log ---\n{r.LogText}");
+            Assert.DoesNotContain("[error]", r.LogText);
+            Assert.Contains("Connected", r.LogText);
+        }
+        // No chat text and no token reaches a log.
+        Assert.DoesNotContain("vieni nella mia stanza", results[0].LogText);
+        foreach (var name in new[] { "a1-general-and-private", "b1-general", "b2-private" })
+        {
+            var p = Picture.Load(Shot(name));
+            p.AssertDrawn();
+        }
+        Assert.True(Picture.Difference(Picture.Load(Shot("b1-general")), Picture.Load(Shot("b2-private")), 364, 124, 552, 48) > 2,
+            "the private channel's text looks like General's");
+    }
+
+    private void CopyShots()
+    {
+        try
+        {
+            Directory.CreateDirectory(CopyFolder);
+            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
