@@ -51,6 +51,7 @@ internal static class ChatWindow
         var canvas = UIFactory.Canvas("ChatWindow", new Vector2(W, H), 1f, Vector3.Zero, Vector3.Zero);
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
+        root.AddComponent<CanvasCameraFollower>().canvas = canvas;
         canvas.PlaneDistance = 0.5f;
         canvas.SortingOrder = 10;
         var frame = UIFactory.Panel("ChatPanel", canvas.Transform, 100, 60, 1080, 600, new Color(0.12f, 0.13f, 0.17f, 1f));
