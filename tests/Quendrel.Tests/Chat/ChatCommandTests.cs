@@ -66,6 +66,23 @@ public sealed class ChatCommandTests(ChatBackend host) : IClassFixture<ChatBacke
         Assert.Contains(warning, room.Warnings);
     }
 
+    [Theory]
+    [InlineData("N", "*INVITE* " + ChatRoom.SceneName + " N")]
+    [InlineData("PersonalLibrary_1001", "*INVITE* " + ChatRoom.SceneName + " PersonalLibrary_1001")]
+    [InlineData("", "*INVITE* " + ChatRoom.SceneName + " ")]
+    public void An_invitation_names_the_room_and_the_running_session(string session, string sent)
+    {
+        using var room = new ChatRoom(host.Backend);
+        var before = RoomInfoExposer.CurrentRoomInfo;
+        RoomInfoExposer.SetCurrentRoomInfo(new Quendrel.Platform.Networking.SessionInfo(session, 1, 20, Quendrel.Platform.Networking.SessionMode.Shared));
+        try
+        {
+            room.Controller.chatTokenSentProcessor.ParseMessage(room.Controller, "\\invite bob the builder");
+            Assert.Equal("SendPrivate bob the builder|" + sent, room.Client!.Calls[^1]);
+        }
+        finally { RoomInfoExposer.SetCurrentRoomInfo(before); }
+    }
+
     [Fact]
     public void A_line_in_a_private_channel_goes_to_the_other_reader()
     {
