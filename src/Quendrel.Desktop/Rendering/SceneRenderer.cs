@@ -278,7 +278,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Canvases drawn flat over the view: overlays, and screen-space-camera canvases (which stand in front of the
-    /// camera across its whole height, so drawing them over the view shows them where the pointer's ray meets them,
+    /// camera, fitted inside its view, so drawing them over the view shows them where the pointer's ray meets them,
     /// and nothing of the room shows through them).
     /// </summary>
     private static bool IsOverlay(Canvas c) =>
@@ -414,7 +414,9 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsAlive && IsOverlay(c) && c.PixelSize != size) c.PixelSize = size;
+            // A canvas in front of a camera keeps its own size: it is fitted inside the camera's view, as its pointer sees it.
+            if (c.IsAlive && IsOverlay(c) && !(c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera != null) && c.PixelSize != size)
+                c.PixelSize = size;
         }
     }
 
@@ -422,10 +424,8 @@ public sealed class SceneRenderer : IDisposable
     public static Rect OverlayRect(Canvas c, Vector2 screen)
     {
         var size = new Vector2(Math.Max(1, c.PixelSize.X), Math.Max(1, c.PixelSize.Y));
-        // A canvas in front of a camera spans the view's height (as the pointer's ray sees it); an overlay fits inside.
-        var scale = c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera != null
-            ? screen.Y / size.Y
-            : MathF.Min(screen.X / size.X, screen.Y / size.Y);
+        // Fitted inside the window, as a canvas in front of a camera fits inside the camera's view.
+        var scale = MathF.Min(screen.X / size.X, screen.Y / size.Y);
         var w = size.X * scale; var h = size.Y * scale;
         return new Rect((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
     }

@@ -52,8 +52,10 @@ public class Canvas : Component
         if (RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera != null && screenSize is { } ss)
         {
             var cam = WorldCamera.Transform;
-            var h = 2f * PlaneDistance * MathF.Tan(WorldCamera.FieldOfViewAt(ss.X / Math.Max(1f, ss.Y)) * MathUtil.Deg2Rad / 2f);
-            var mpp = h / Math.Max(1f, pixelSize.Y);
+            // The canvas fits inside the view: its height spans the view's, unless the view is narrower than the canvas.
+            var aspect = ss.X / Math.Max(1f, ss.Y);
+            var h = 2f * PlaneDistance * MathF.Tan(WorldCamera.FieldOfViewAt(aspect) * MathUtil.Deg2Rad / 2f);
+            var mpp = MathF.Min(h / Math.Max(1f, pixelSize.Y), h * aspect / Math.Max(1f, pixelSize.X));
             return (cam.Position + cam.Forward * PlaneDistance, cam.Right, -cam.Up, mpp);
         }
         var t = Transform;
