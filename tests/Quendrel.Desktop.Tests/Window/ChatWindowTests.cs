@@ -68,7 +68,6 @@ public sealed class ChatWindowTests : IDisposable
         // A goes on to A's own library, whose session is A's alone: only the invitation brings B there.
         var scriptA = EnterTheHall(a) + $"""
 
-            look -67 0
             click MyLibraryButton
             waitfor PersonalLibraryRoom 40
             wait 1
