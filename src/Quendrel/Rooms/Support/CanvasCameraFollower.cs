@@ -1,8 +1,8 @@
 namespace Quendrel.Rooms;
 
 /// <summary>
-/// Keeps a screen-space canvas in front of the camera that shows the room: the reader's camera arrives with the
-/// reader's player, after the room is built, and changes when the player is spawned again.
+/// Lets go of a screen-space canvas' camera once that camera is destroyed (the reader's player spawned again), so the
+/// next reader's player binds its own camera to the canvas (<see cref="PlayerRig"/>).
 /// </summary>
 internal sealed class CanvasCameraFollower : Component
 {
@@ -10,8 +10,6 @@ internal sealed class CanvasCameraFollower : Component
 
     protected override void OnLateFrame()
     {
-        if (canvas == null || !canvas.IsAlive) return;
-        if (canvas.WorldCamera is { } current && current.IsAlive && current.IsActiveAndEnabled) return;
-        canvas.WorldCamera = Camera.Main(World);
+        if (canvas != null && canvas.IsAlive && canvas.WorldCamera is { } current && !current.IsAlive) canvas.WorldCamera = null;
     }
 }
