@@ -23,8 +23,6 @@ internal sealed class ChatRoom : IDisposable
         World = new World();
         World.MakeCurrent();
         World.SetService<IChatClientFactory>(new InMemoryChatClientFactory(Service));
-        // No session runs in this room (another test on this thread may have left one's information).
-        RoomInfoExposer.SetCurrentRoomInfo(null);
         BackendSettings.Of(World).BaseUrl = backend.BaseUrl;
         Assets = new AssetCatalogue();
         var reader = backend.Data.Reader;
