@@ -70,12 +70,13 @@ public class MediaAndPageTests : IClassFixture<BackendFixture>
     }
 
     [Fact]
-    public async Task Avatars_are_listed_and_served_as_valid_glTF_binaries()
+    public async Task Avatars_are_listed_and_served_as_skinned_animated_glTF_binaries_that_look_different()
     {
         using var c = new StandInClient(B);
         using var index = JsonDocument.Parse(await c.Http.GetStringAsync("/avatars/index.json"));
         var avatars = index.RootElement.GetProperty("avatars").EnumerateArray().ToArray();
         Assert.True(avatars.Length >= 3);
+        var looks = new List<string>();
         Assert.Contains(avatars, a => a.GetProperty("id").GetString() == B.Data.Reader.AvatarId);
         foreach (var a in avatars)
         {
@@ -96,22 +97,20 @@ public class MediaAndPageTests : IClassFixture<BackendFixture>
             Assert.Equal(glb.Length, 28 + jsonLength + binLength);
             var root = gltf.RootElement;
             Assert.Equal("2.0", root.GetProperty("asset").GetProperty("version").GetString());
-            Assert.Single(root.GetProperty("nodes").EnumerateArray());
             Assert.True(root.GetProperty("buffers")[0].GetProperty("byteLength").GetInt32() <= binLength);
-            // Every accessor fits inside its buffer view, and every index names a vertex.
-            var views = root.GetProperty("bufferViews").EnumerateArray().ToArray();
-            var accessors = root.GetProperty("accessors").EnumerateArray().ToArray();
-            foreach (var acc in accessors)
-            {
-                var view = views[acc.GetProperty("bufferView").GetInt32()];
-                var size = acc.GetProperty("type").GetString() == "VEC3" ? 12 : 2;
-                Assert.Equal(view.GetProperty("byteLength").GetInt32(), acc.GetProperty("count").GetInt32() * size);
-            }
-            var vertexCount = accessors[0].GetProperty("count").GetInt32();
-            var indexView = views[accessors[2].GetProperty("bufferView").GetInt32()];
-            var bin = glb.AsSpan(28 + jsonLength + indexView.GetProperty("byteOffset").GetInt32(), indexView.GetProperty("byteLength").GetInt32());
-            for (var i = 0; i < bin.Length; i += 2) Assert.InRange(BinaryPrimitives.ReadUInt16LittleEndian(bin[i..]), 0, vertexCount - 1);
+
+            // Read back strictly: the shared skeleton, skinned meshes a person tall, and the five clips.
+            var model = Platform.Animation.GltfAvatarReader.Read(glb, id);
+            Assert.True(model.Rig.SameSkeleton(Platform.Animation.Humanoid.Rig("humanoid", Array.Empty<Platform.Animation.AnimationClip>())));
+            Assert.InRange(model.Meshes.Count, 1, 2);
+            var body = model.Meshes[0].mesh;
+            Assert.InRange(body.LocalBounds.Max.Y - body.LocalBounds.Min.Y, 1.6f, 2.0f);
+            Assert.InRange(body.LocalBounds.Min.Y, -0.01f, 0.01f);
+            foreach (var clip in new[] { "idle", "walk", "run", "jump", "fall" })
+                Assert.True(model.Rig.Clips.TryGetValue(clip, out var made) && made.Length > 0, clip);
+            looks.Add(string.Join(",", body.Colors!.Distinct().Take(6)));
         }
+        Assert.Equal(looks.Count, looks.Distinct().Count());
     }
 
     [Fact]

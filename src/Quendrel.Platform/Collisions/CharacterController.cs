@@ -23,14 +23,23 @@ public class CharacterController : Collider
     public float MinMoveDistance { get; set; } = 0.001f;
 
     public bool IsGrounded { get; private set; }
-    /// <summary>The displacement of the last move divided by that frame's time (zero on a frame of zero length).</summary>
+    /// <summary>
+    /// The displacement of the last move divided by the time step it was made for: the frame's time, or the step
+    /// given to <see cref="Move(Vector3, float)"/> (zero for a step of zero length).
+    /// </summary>
     public Vector3 Velocity { get; private set; }
     public CollisionFlags CollisionFlags { get; private set; }
 
     internal override ColliderShape ComputeShape() => CapsuleCollider.CapsuleShape(Transform, Center, radius, height, CapsuleDirection.Y);
 
     /// <summary>Moves by <paramref name="motion"/> (world units), colliding with and sliding along solid colliders.</summary>
-    public CollisionFlags Move(Vector3 motion)
+    public CollisionFlags Move(Vector3 motion) => Move(motion, World.Clock.DeltaTime);
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/> made over <paramref name="timeStep"/> seconds (a network tick), so that
+    /// <see cref="Velocity"/> is the displacement over that step.
+    /// </summary>
+    public CollisionFlags Move(Vector3 motion, float timeStep)
     {
         var t = Transform;
         var start = t.Position;
@@ -73,8 +82,7 @@ public class CharacterController : Collider
             }
         }
         t.Position = pos;
-        var dt = World.Clock.DeltaTime;
-        Velocity = dt > 0 ? (pos - start) / dt : Vector3.Zero;
+        Velocity = timeStep > 0 && float.IsFinite(timeStep) ? (pos - start) / timeStep : Vector3.Zero;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         return CollisionFlags = flags;
     }

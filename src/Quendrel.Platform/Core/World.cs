@@ -210,6 +210,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Calls each handler of a two-argument engine event; one that throws is logged and the others still run.</summary>
+    internal static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<T1, T2>)h)(first, second); } catch (Exception ex) { Quendrel.Platform.Core.Log.Exception(ex); }
+        }
+    }
+
     internal void Invoke(Component c, Action<Component> moment)
     {
         try { moment(c); }

@@ -41,6 +41,8 @@ public class Camera : Component
     public float Depth { get; set; }
     public CameraClear ClearFlags { get; set; } = CameraClear.Skybox;
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f);
+    /// <summary>The layers this camera draws (bit n = layer n); skinned bodies and canvases on other layers are not drawn.</summary>
+    public int CullingMask { get; set; } = -1;
 
     /// <summary>The camera that draws: enabled, active, highest depth (the latest enabled wins a tie).</summary>
     public static Camera? Main(World world)

@@ -54,8 +54,18 @@ public static partial class AvatarModelLoader
         if (!IsValidAvatarId(avatarId)) return Task.FromResult(AvatarModelDownload.Fail(RefusedIdText));
         var address = ModelAddress(baseUrl, avatarId);
         if (address == null) return Task.FromResult(AvatarModelDownload.Fail(WebAddress.RefusedText));
+        return DownloadAddressAsync(address, maxBytes, cancellation);
+    }
+
+    /// <summary>
+    /// Downloads the model at <paramref name="address"/> (http or https only) off the main thread, with the same
+    /// size cap and time-out; never throws.
+    /// </summary>
+    public static Task<AvatarModelDownload> DownloadAddressAsync(string? address, long maxBytes = DefaultMaxBytes, CancellationToken cancellation = default)
+    {
+        if (!WebAddress.IsHttpOrHttps(address)) return Task.FromResult(AvatarModelDownload.Fail(WebAddress.RefusedText));
         var timeout = WebSettings.Timeout;
-        return Task.Run(() => TransferAsync(address, Math.Max(1, maxBytes), timeout, cancellation), CancellationToken.None);
+        return Task.Run(() => TransferAsync(address!, Math.Max(1, maxBytes), timeout, cancellation), CancellationToken.None);
     }
 
     private static async Task<AvatarModelDownload> TransferAsync(string address, long maxBytes, TimeSpan timeout, CancellationToken cancellation)

@@ -153,6 +153,13 @@ internal static class SampleDataBuilder
         ("1002", "1007"), ("1002", "1008"), ("1003", "1009"), ("1004", "1005"), ("1006", "1009"),
     };
 
+    private static SampleAvatar Avatar(string id, string name, (float r, float g, float b) shirt, (float r, float g, float b) skin,
+        (float r, float g, float b) trousers, (float r, float g, float b) hair, Platform.Animation.HairStyle style, float build)
+    {
+        static Platform.Core.Color C((float r, float g, float b) c) => new(c.r, c.g, c.b);
+        return new SampleAvatar(id, name, new Platform.Animation.HumanoidLook(C(skin), C(shirt), C(trousers), new Platform.Core.Color(0.12f, 0.1f, 0.09f), C(hair), style, build));
+    }
+
     public static StandInData Build(int seed, string baseUrl, StandInSettings settings, DateTime now)
     {
         var data = new StandInData(seed, baseUrl);
@@ -162,11 +169,11 @@ internal static class SampleDataBuilder
         data.Panoramas = Enumerable.Range(1, MediaPaths.PanoramaCount).Select(n => Abs(MediaPaths.Panorama(n))).ToArray();
         data.Avatars = new[]
         {
-            new SampleAvatar("avatar-blu", "Blu", 0.20f, 0.35f, 0.85f),
-            new SampleAvatar("avatar-verde", "Verde", 0.20f, 0.70f, 0.30f),
-            new SampleAvatar("avatar-rosso", "Rosso", 0.85f, 0.20f, 0.20f),
-            new SampleAvatar("avatar-oro", "Oro", 0.90f, 0.72f, 0.20f),
-            new SampleAvatar("avatar-viola", "Viola", 0.55f, 0.30f, 0.75f),
+            Avatar("avatar-blu", "Blu", (0.20f, 0.35f, 0.85f), (0.87f, 0.72f, 0.6f), (0.22f, 0.22f, 0.3f), (0.25f, 0.16f, 0.08f), Platform.Animation.HairStyle.Short, 1f),
+            Avatar("avatar-verde", "Verde", (0.20f, 0.70f, 0.30f), (0.62f, 0.44f, 0.3f), (0.45f, 0.36f, 0.25f), (0.08f, 0.06f, 0.05f), Platform.Animation.HairStyle.Long, 0.92f),
+            Avatar("avatar-rosso", "Rosso", (0.85f, 0.20f, 0.20f), (0.95f, 0.8f, 0.7f), (0.15f, 0.15f, 0.17f), (0.3f, 0.2f, 0.12f), Platform.Animation.HairStyle.Hat, 1.12f),
+            Avatar("avatar-oro", "Oro", (0.90f, 0.72f, 0.20f), (0.4f, 0.27f, 0.18f), (0.2f, 0.28f, 0.45f), (0.1f, 0.08f, 0.07f), Platform.Animation.HairStyle.Short, 1.05f),
+            Avatar("avatar-viola", "Viola", (0.55f, 0.30f, 0.75f), (0.9f, 0.76f, 0.66f), (0.3f, 0.3f, 0.32f), (0.85f, 0.7f, 0.35f), Platform.Animation.HairStyle.Long, 0.95f),
         };
 
         // Accounts.

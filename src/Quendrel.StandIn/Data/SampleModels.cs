@@ -182,5 +182,5 @@ public sealed record SampleVBookScene(
 /// <summary>A VBook: an illustrated book played scene by scene; its id is its book's id.</summary>
 public sealed record SampleVBook(string BookId, string Title, IReadOnlyList<SampleVBookScene> Scenes);
 
-/// <summary>An avatar model served as /avatars/{Id}.glb.</summary>
-public sealed record SampleAvatar(string Id, string DisplayName, float Red, float Green, float Blue);
+/// <summary>An avatar model served as /avatars/{Id}.glb: a humanoid figure of that look (its shirt of the named colour).</summary>
+public sealed record SampleAvatar(string Id, string DisplayName, Quendrel.Platform.Animation.HumanoidLook Look);

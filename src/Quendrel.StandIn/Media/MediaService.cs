@@ -60,7 +60,7 @@ internal sealed class MediaService : IDisposable
         if (Match(path, "/avatars/", ".glb") is { } avatarId)
         {
             var avatar = _data.Avatars.FirstOrDefault(a => a.Id == avatarId);
-            return avatar is null ? NotFound() : new BytesReply(GlbWriter.Box(avatar.Id, avatar.Red, avatar.Green, avatar.Blue), "model/gltf-binary");
+            return avatar is null ? NotFound() : new BytesReply(AvatarGlb.Write(avatar.Id, avatar.Look), "model/gltf-binary");
         }
         if (Match(path, "/media/covers/", ".jpg") is { } bookId)
         {
