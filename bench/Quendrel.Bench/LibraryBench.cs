@@ -89,7 +89,7 @@ public static class LibraryBench
         world.Scenes.Register("Empty", "Scenes/Empty.unity", _ =>
         {
             RoomKit.Shell("EmptyRoom", new Vector3(0, 0, 8), 20, 16, 4.5f, RoomKit.Plaster, RoomKit.Marble);
-            PlayerRig.Create(new Vector3(0, 0, 2), 0, null, null);
+            PlayerTemplate.MainCamera(new Vector3(0, 0, 2), 0, null);
         });
         world.Scenes.LoadSceneNow("Empty");
         return FrameCost(world, frames);

@@ -115,6 +115,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         Game.Install(world, settings);
         Showcase.ToolkitShowcase.Register(world); // a room for the window tests only, loaded with --room
         Showcase.BrowserShowcase.Register(world); // the same, with a browser panel
+        Showcase.AvatarShowcase.Register(world, settings); // a reading room of other readers' avatars, loaded with --room
         if (options.Room != null)
         {
             if (world.Scenes.FindDefinition(options.Room) == null)
@@ -210,7 +211,11 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         // With no player of the world's own, the view turns at once; the mouse device also sees the motion.
         input!.ScriptLook(yaw, pitch);
     }
-    public void SetMove(float forward) => input!.ScriptMove = forward;
+    public void SetMove(float forward, bool run = false)
+    {
+        input!.ScriptMove = forward;
+        input.ScriptRun = run && forward != 0;
+    }
     public void Screenshot(string path) => pendingShots.Add(path);
 
     public void Quit(int code)

@@ -10,8 +10,10 @@ namespace Quendrel.Desktop.Input;
 /// The window's mouse and keyboard, once a frame: the pointer ray and button edges go to the UI, typed
 /// characters and editing keys to the focused field, everything to the engine's input devices; and first-person
 /// controls stand in for the headset: the right mouse button held (or F2, released with Escape) locks the pointer
-/// for mouse look, W A S D walk the camera's rig on the ground plane (Shift runs). While a script drives the
-/// program, the pointer, buttons, keys and motion come from the script only.
+/// for mouse look. In a room with a player, the keys and the mouse reach it through the input actions (W A S D
+/// or the left stick walk, Shift runs, Space jumps, the mouse looks); a room without one is looked around by
+/// walking the camera itself. While a script drives the program, the pointer, buttons, keys and motion come
+/// from the script only.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -43,6 +45,8 @@ public sealed class DesktopInput
     public Vector2? ScriptPointer { get; set; }
     /// <summary>Scripted forward motion (1 = walking forward, -1 = backwards).</summary>
     public float ScriptMove { get; set; }
+    /// <summary>Scripted run key held.</summary>
+    public bool ScriptRun { get; set; }
     /// <summary>Locked by the right button, by F2, or by the system (its cursor state).</summary>
     public bool PointerLocked => !Scripted && (toggledLock || Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right) || CursorState.Of(world).Locked);
 
@@ -89,7 +93,9 @@ public sealed class DesktopInput
         float scroll = 0;
         if (Scripted)
         {
-            look = scriptLook / LookDegreesPerPixel;
+            // Scripted turns are in degrees: in pixels of the first-person camera's sensitivity where there is one.
+            var perPixel = camera?.GetComponent<Quendrel.Player.FirstPersonCamera>()?.MouseSensitivity is > 0 and var s ? s : LookDegreesPerPixel;
+            look = scriptLook / perPixel;
             scriptLook = Vector2.Zero;
             pointer = ScriptPointer;
             pressed = scriptPress;
@@ -110,7 +116,7 @@ public sealed class DesktopInput
         ui.UpdatePointer(ray, pressed, released, scroll, screen);
 
         if (!Scripted) UiKeys(ui);
-        Feed.Feed(pointer ?? new Vector2(-1, -1), look, !Scripted, scriptButtonDown, ScriptMove);
+        Feed.Feed(pointer ?? new Vector2(-1, -1), look, !Scripted, scriptButtonDown, ScriptMove, ScriptRun);
 
         // The stand-in walk and look apply while the world has no player of its own to steer.
         if (--playerCheck <= 0)

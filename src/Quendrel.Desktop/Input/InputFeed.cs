@@ -29,7 +29,7 @@ public sealed class InputFeed
     /// centre while the pointer is locked); <paramref name="useWindow"/> is false while a script drives the input,
     /// so a stray real mouse does not interfere.
     /// </summary>
-    public void Feed(Vector2 pointer, Vector2 lookDelta, bool useWindow, bool scriptButton, float moveForward)
+    public void Feed(Vector2 pointer, Vector2 lookDelta, bool useWindow, bool scriptButton, float moveForward, bool scriptRun = false)
     {
         var kb = input.Keyboard;
         foreach (var k in releaseNext) kb.SetKey(k, false);
@@ -43,10 +43,12 @@ public sealed class InputFeed
         scriptedKeys.Clear();
         if (moveForward > 0.01f) kb.SetKey(Key.W, true);
         else if (moveForward < -0.01f) kb.SetKey(Key.S, true);
+        if (scriptRun) kb.SetKey(Key.LeftShift, true);
 
         var mouse = input.Mouse;
         mouse.SetPosition(pointer);
-        mouse.AddDelta(lookDelta);
+        // The window's motion grows downwards; the engine's mouse grows upwards.
+        mouse.AddDelta(new Vector2(lookDelta.X, -lookDelta.Y));
         if (useWindow)
         {
             var wheel = Rl.GetMouseWheelMoveV();

@@ -11,12 +11,13 @@ public sealed class DrawStats
     public int SingleMeshes { get; internal set; }
     public int Culled { get; internal set; }
     public int Models { get; internal set; }
+    public int SkinnedMeshes { get; internal set; }
 
     internal void Reset()
     {
-        DrawCalls = 0; Triangles = 0; CanvasesRendered = 0; CanvasesDrawn = 0; Batches = 0; SingleMeshes = 0; Culled = 0; Models = 0;
+        DrawCalls = 0; Triangles = 0; CanvasesRendered = 0; CanvasesDrawn = 0; Batches = 0; SingleMeshes = 0; Culled = 0; Models = 0; SkinnedMeshes = 0;
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls}, triangles {Triangles}, canvases re-rendered {CanvasesRendered}, canvases drawn {CanvasesDrawn}, batches {Batches}, single meshes {SingleMeshes}, culled {Culled}, models {Models}";
+        $"draw calls {DrawCalls}, triangles {Triangles}, canvases re-rendered {CanvasesRendered}, canvases drawn {CanvasesDrawn}, batches {Batches}, single meshes {SingleMeshes}, culled {Culled}, models {Models}, skinned meshes {SkinnedMeshes}";
 }

@@ -17,6 +17,7 @@ public sealed class SceneIndex : IDisposable
     public readonly List<Light> Lights = new();
     public readonly List<MeshRenderer> Meshes = new();
     public readonly List<ModelRenderer> Models = new();
+    public readonly List<SkinnedMeshRenderer> SkinnedMeshes = new();
     public readonly List<Canvas> Canvases = new();
 
     /// <summary>Bumped each time the lists are collected again.</summary>
@@ -43,7 +44,7 @@ public sealed class SceneIndex : IDisposable
         if (!dirty) return;
         dirty = false;
         Generation++;
-        Cameras.Clear(); Lights.Clear(); Meshes.Clear(); Models.Clear(); Canvases.Clear();
+        Cameras.Clear(); Lights.Clear(); Meshes.Clear(); Models.Clear(); SkinnedMeshes.Clear(); Canvases.Clear();
         var scenes = world.Scenes.OpenScenes;
         for (var s = 0; s < scenes.Count; s++)
         {
@@ -62,6 +63,7 @@ public sealed class SceneIndex : IDisposable
             {
                 case MeshRenderer m: Meshes.Add(m); break;
                 case ModelRenderer mr: Models.Add(mr); break;
+                case SkinnedMeshRenderer sr: SkinnedMeshes.Add(sr); break;
                 case Canvas c: Canvases.Add(c); break;
                 case Camera cam: Cameras.Add(cam); break;
                 case Light l: Lights.Add(l); break;

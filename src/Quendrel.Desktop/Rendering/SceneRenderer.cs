@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshCache meshes = new();
     private readonly MeshBatcher batcher;
     private readonly ModelCache models;
+    private readonly SkinnedMeshCache skinned = new();
     private RlMaterial litMaterial;
     private RlMaterial seeThroughMaterial;
     private RlMaterial skyMaterial;
@@ -96,6 +97,7 @@ public sealed class SceneRenderer : IDisposable
         DrawOverlays(screen);
         Textures.EndFrame();
         models.EndFrame(frameGeneration);
+        skinned.EndFrame(frameGeneration);
         if (frameGeneration % 600 == 0) batcher.Compact();
     }
 
@@ -143,6 +145,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSingle(item);
         }
         DrawModels(frustum);
+        DrawSkinned(frustum, camera.CullingMask);
         if (sky != null) DrawSky(sky, pos, far);
         foreach (var item in batcher.Panoramas) DrawPanorama(item, pos, far);
 
@@ -196,6 +199,30 @@ public sealed class SceneRenderer : IDisposable
                 Stats.Triangles += e.Model.Meshes[i].TriangleCount;
             }
             Stats.Models++;
+        }
+    }
+
+    /// <summary>Skinned bodies of the layers the camera draws, each posed by its bones this frame.</summary>
+    private void DrawSkinned(Frustum frustum, int cullingMask)
+    {
+        skinned.BeginFrame();
+        foreach (var r in Index.SkinnedMeshes)
+        {
+            if (!r.IsAlive || !r.IsActiveAndEnabled || r.SharedMesh == null) continue;
+            if ((cullingMask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            var colour = r.SharedMaterial?.Color ?? Color.White;
+            if (colour.a < 0.01f) continue;
+            // The bounds follow the top bone: a body stays within a couple of metres of its hips.
+            var centre = Handedness.Point(r.RootBone is { IsAlive: true } root ? root.Position : r.Transform.Position);
+            if (!frustum.Intersects(centre, 1.6f)) { Stats.Culled++; continue; }
+            var e = skinned.Get(r, frameGeneration);
+            if (e == null) continue;
+            shaders.SetUnlit(false);
+            SetMap(ref litMaterial, TextureCache.White, ToBytes(colour with { a = 1 }));
+            Rl.DrawMesh(e.Gpu, litMaterial, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+            Stats.SkinnedMeshes++;
+            Stats.Triangles += e.Gpu.TriangleCount;
         }
     }
 
@@ -435,6 +462,7 @@ public sealed class SceneRenderer : IDisposable
         Canvases.Dispose();
         batcher.Dispose();
         models.Dispose();
+        skinned.Dispose();
         meshes.Dispose();
         Textures.Dispose();
         Fonts.Dispose();

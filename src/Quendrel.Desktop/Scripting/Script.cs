@@ -29,7 +29,7 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// </summary>
 public static class ScriptParser
 {
-    public static readonly string[] Verbs = { "wait", "waitfor", "waittext", "click", "point", "type", "key", "look", "move", "screenshot", "quit" };
+    public static readonly string[] Verbs = { "wait", "waitfor", "waittext", "click", "point", "type", "key", "look", "move", "run", "screenshot", "quit" };
 
     public static List<ScriptStep> Parse(string text, out string? error)
     {
@@ -57,6 +57,7 @@ public static class ScriptParser
                 "key" => args.Length == 1 ? null : "key needs a key name",
                 "look" => args.Length == 2 && Number(args[0], -3600, 3600) && Number(args[1], -180, 180) ? null : "look needs YAW PITCH",
                 "move" => args.Length == 2 && Number(args[0], -10, 10) && Number(args[1], 0, 3600) ? null : "move needs FORWARD SECONDS",
+                "run" => args.Length == 2 && Number(args[0], -10, 10) && Number(args[1], 0, 3600) ? null : "run needs FORWARD SECONDS",
                 "screenshot" => args.Length == 1 ? null : "screenshot needs FILE",
                 "quit" => args.Length == 0 ? null : "quit takes nothing",
                 _ => $"unknown command '{verb}'",

@@ -17,7 +17,7 @@ public interface IScriptHost
     void ReleaseButton();
     void PressKey(string name);
     void Look(float yaw, float pitch);
-    void SetMove(float forward);
+    void SetMove(float forward, bool run = false);
     void Screenshot(string path);
     void Quit(int exitCode);
 }
@@ -145,9 +145,10 @@ public sealed class ScriptRunner
                 host.Look(ScriptParser.ParseNumber(s.Arg(0)), ScriptParser.ParseNumber(s.Arg(1)));
                 return true;
             case "move":
+            case "run":
             {
                 if (elapsed >= ScriptParser.ParseNumber(s.Arg(1))) { host.SetMove(0); return true; }
-                host.SetMove(ScriptParser.ParseNumber(s.Arg(0)));
+                host.SetMove(ScriptParser.ParseNumber(s.Arg(0)), s.Verb == "run");
                 return false;
             }
             case "screenshot":

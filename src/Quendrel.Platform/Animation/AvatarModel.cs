@@ -22,8 +22,9 @@ public sealed class AvatarModel
     public IReadOnlyList<(SkinnedMesh mesh, Color color)> Meshes { get; }
 
     /// <summary>
-    /// Makes the model's objects: a root carrying an <see cref="Animator"/> with the model's rig, the skeleton under
-    /// an "Armature" child, and one child per mesh with a <see cref="SkinnedMeshRenderer"/> bound to that skeleton.
+    /// Makes the model's objects: a root carrying an <see cref="Animator"/> with the model's rig (when the model has
+    /// clips to play), the skeleton under an "Armature" child, and one child per mesh with a
+    /// <see cref="SkinnedMeshRenderer"/> bound to that skeleton.
     /// </summary>
     public SceneObject Instantiate(string objectName)
     {
@@ -31,8 +32,7 @@ public sealed class AvatarModel
         var armature = new SceneObject(SkeletonName);
         armature.Transform.SetParent(root.Transform, false);
         var bones = Humanoid.BuildSkeleton(armature.Transform, Rig);
-        var animator = root.AddComponent<Animator>();
-        animator.Avatar = Rig;
+        if (Rig.Clips.Count > 0) root.AddComponent<Animator>().Avatar = Rig;
         for (var i = 0; i < Meshes.Count; i++)
         {
             var (mesh, color) = Meshes[i];

@@ -36,9 +36,10 @@ public static class GltfAvatarReader
         if (jointNodes.Any(n => string.IsNullOrEmpty(n.Name)) || jointNodes.Select(n => n.Name).Distinct(StringComparer.Ordinal).Count() != jointNodes.Length)
             throw new InvalidDataException("the model's bones are not named one by one");
 
-        // Skeleton order: parents before children (by depth below the top joint, then file order).
+        // Skeleton order: the file's, unless a joint comes before its parent; then by depth below the top joint.
         int Depth(Node n) { var d = 0; for (var p = n.VisualParent; p != null && Array.IndexOf(jointNodes, p) >= 0; p = p.VisualParent) d++; return d; }
-        var order = jointNodes.Select((n, i) => (n, i, d: Depth(n))).OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.n).ToArray();
+        var inOrder = jointNodes.Select((n, i) => n.VisualParent is not { } p || Array.IndexOf(jointNodes, p) is var j && (j < 0 || j < i)).All(ok => ok);
+        var order = inOrder ? jointNodes : jointNodes.Select((n, i) => (n, i, d: Depth(n))).OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.n).ToArray();
         var names = order.Select(n => n.Name).ToArray();
         var parents = order.Select(n => n.VisualParent is { } p ? Array.IndexOf(order, p) : -1).ToArray();
         var restPositions = new Vector3[order.Length];
@@ -46,8 +47,8 @@ public static class GltfAvatarReader
         for (var i = 0; i < order.Length; i++)
         {
             var local = order[i].LocalTransform;
-            restPositions[i] = Finite(Mirror(local.Translation));
-            restRotations[i] = Finite(Mirror(local.Rotation));
+            restPositions[i] = Finite(GltfFrame.Mirror(local.Translation));
+            restRotations[i] = Finite(GltfFrame.Mirror(local.Rotation));
         }
 
         var clips = new List<AnimationClip>();
@@ -66,8 +67,8 @@ public static class GltfAvatarReader
                 keys += r.Length + t.Length;
                 if (keys > limits.MaxKeys) throw new InvalidDataException("the model's clips have too many keys");
                 curves.Add(new BoneCurve(node.Name,
-                    r.Select(k => FiniteTime(k.Item1)).ToArray(), r.Select(k => Finite(Mirror(k.Item2))).ToArray(),
-                    t.Select(k => FiniteTime(k.Item1)).ToArray(), t.Select(k => Finite(Mirror(k.Item2))).ToArray()));
+                    r.Select(k => FiniteTime(k.Item1)).ToArray(), r.Select(k => Finite(GltfFrame.Mirror(k.Item2))).ToArray(),
+                    t.Select(k => FiniteTime(k.Item1)).ToArray(), t.Select(k => Finite(GltfFrame.Mirror(k.Item2))).ToArray()));
             }
             clips.Add(new AnimationClip(animation.Name ?? "", curves));
         }
@@ -77,7 +78,7 @@ public static class GltfAvatarReader
 
         var meshes = new List<(SkinnedMesh, Color)>();
         var vertices = 0; var triangles = 0;
-        var inverseBind = joints.Select(j => Finite(Mirror(j.InverseBindMatrix))).ToArray();
+        var inverseBind = joints.Select(j => Finite(GltfFrame.Mirror(j.InverseBindMatrix))).ToArray();
         var jointNames = jointNodes.Select(n => n.Name).ToArray();
         foreach (var node in model.LogicalNodes)
         {
@@ -131,8 +132,8 @@ public static class GltfAvatarReader
         }
         for (var i = 0; i < count; i++)
         {
-            v[i] = Finite(Mirror(positions[i]));
-            var normal = normals != null ? Mirror(normals[i]) : Vector3.UnitY;
+            v[i] = Finite(GltfFrame.Mirror(positions[i]));
+            var normal = normals != null ? GltfFrame.Mirror(normals[i]) : Vector3.UnitY;
             n[i] = float.IsFinite(normal.X + normal.Y + normal.Z) && normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
             var j = joints[i]; var k = weights[i];
             int J(float x) => x >= 0 && x < jointNames.Length && x == MathF.Floor(x) ? (int)x : throw new InvalidDataException("a vertex of the model names a bone the skeleton lacks");
@@ -163,15 +164,6 @@ public static class GltfAvatarReader
     }
 
     private static float Clamp01(float x) => float.IsFinite(x) ? Math.Clamp(x, 0, 1) : 1;
-
-    // Mirroring across X: positions (-x, y, z); rotations (x, -y, -z, w); matrices S*M*S with S = diag(-1, 1, 1, 1).
-    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
-    private static Quaternion Mirror(Quaternion q) => Quaternion.Normalize(new Quaternion(q.X, -q.Y, -q.Z, q.W));
-    private static Matrix4x4 Mirror(Matrix4x4 m) => new(
-        m.M11, -m.M12, -m.M13, -m.M14,
-        -m.M21, m.M22, m.M23, m.M24,
-        -m.M31, m.M32, m.M33, m.M34,
-        -m.M41, m.M42, m.M43, m.M44);
 
     private static Vector3 Finite(Vector3 v) => float.IsFinite(v.X + v.Y + v.Z) ? v : throw new InvalidDataException("the model holds a number that is not finite");
     private static Quaternion Finite(Quaternion q) => float.IsFinite(q.X + q.Y + q.Z + q.W) ? q : throw new InvalidDataException("the model holds a number that is not finite");

@@ -17,7 +17,7 @@ public readonly record struct LayerMask(int Value)
     }
 
     /// <summary>The engine's named layers; the others are free (and unnamed).</summary>
-    private static readonly string[] LayerNames = { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "Player" };
+    private static readonly string[] LayerNames = { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "", "", "Player" };
 
     /// <summary>The layer of that name, or -1 when there is none.</summary>
     public static int NameToLayer(string name)

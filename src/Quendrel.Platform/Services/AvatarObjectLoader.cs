@@ -42,11 +42,11 @@ public sealed class AvatarObjectLoader : IDisposable
             if (token.IsCancellationRequested) return;
             if (!download.Success) { error = download.Error; return; }
             var limits = Limits;
-            var name = "Avatar_" + (++counter).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var name = ModelName(url);
             var read = await Task.Run(() => ReadModel(download.Bytes, name, limits), CancellationToken.None);
             if (token.IsCancellationRequested) return;
             if (read.model == null) { error = read.error; return; }
-            made = read.model.Instantiate(name);
+            made = read.model.Instantiate("Avatar_" + name);
         }
         finally
         {
@@ -58,6 +58,15 @@ public sealed class AvatarObjectLoader : IDisposable
                 else World.Raise(OnFailed, this, new AvatarLoadFailedArgs(url, error ?? "Load aborted"));
             }
         }
+    }
+
+    /// <summary>The model's name: its file name without ".glb" (letters, digits, '-' and '_' only), or a number.</summary>
+    private string ModelName(string url)
+    {
+        var file = url.Split('?', '#')[0].TrimEnd('/');
+        file = file[(file.LastIndexOf('/') + 1)..];
+        if (file.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)) file = file[..^4];
+        return AvatarModelLoader.IsValidAvatarId(file) ? file : "Model" + (++counter).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static (AvatarModel? model, string? error) ReadModel(byte[] bytes, string name, AvatarModelLimits limits)

@@ -31,7 +31,7 @@ internal static class AvatarGlb
         for (var b = 0; b < bones.Length; b++) jointNodes[b] = b;
         for (var b = 0; b < bones.Length; b++)
         {
-            var node = new JsonObject { ["name"] = bones[b], ["translation"] = Vec(Mirror(Humanoid.RestPositions[b])) };
+            var node = new JsonObject { ["name"] = bones[b], ["translation"] = Vec(GltfFrame.Mirror(Humanoid.RestPositions[b])) };
             var children = new JsonArray();
             for (var c = 0; c < bones.Length; c++) if (Humanoid.Parents[c] == b) children.Add(c);
             if (children.Count > 0) node["children"] = children;
@@ -55,7 +55,7 @@ internal static class AvatarGlb
 
         var bindPoses = Humanoid.BindPoses();
         var ibm = new byte[bindPoses.Length * 64];
-        for (var b = 0; b < bindPoses.Length; b++) WriteMatrix(ibm, b * 64, Mirror(bindPoses[b]));
+        for (var b = 0; b < bindPoses.Length; b++) WriteMatrix(ibm, b * 64, GltfFrame.Mirror(bindPoses[b]));
         var ibmAccessor = w.Accessor(w.View(ibm, null), Float, bindPoses.Length, "MAT4");
         var skin = new JsonObject { ["name"] = name + "-skin", ["skeleton"] = 0, ["joints"] = new JsonArray(jointNodes.Select(j => (JsonNode)j).ToArray()), ["inverseBindMatrices"] = ibmAccessor };
 
@@ -87,10 +87,10 @@ internal static class AvatarGlb
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (var i = 0; i < n; i++)
         {
-            var p = Mirror(mesh.Vertices[i]);
+            var p = GltfFrame.Mirror(mesh.Vertices[i]);
             min = Vector3.Min(min, p); max = Vector3.Max(max, p);
             WriteFloats(pos, i * 12, p.X, p.Y, p.Z);
-            var q = Mirror(mesh.Normals[i]);
+            var q = GltfFrame.Mirror(mesh.Normals[i]);
             WriteFloats(nrm, i * 12, q.X, q.Y, q.Z);
             var c = mesh.Colors?[i] ?? Color.White;
             WriteFloats(col, i * 16, c.r, c.g, c.b, c.a);
@@ -135,7 +135,7 @@ internal static class AvatarGlb
                 var output = new byte[curve.Rotations.Length * 16];
                 for (var k = 0; k < curve.Rotations.Length; k++)
                 {
-                    var q = Mirror(curve.Rotations[k]);
+                    var q = GltfFrame.Mirror(curve.Rotations[k]);
                     WriteFloats(output, k * 16, q.X, q.Y, q.Z, q.W);
                 }
                 Channel(w, samplers, channels, node, "rotation", curve.RotationTimes, output, "VEC4");
@@ -145,7 +145,7 @@ internal static class AvatarGlb
                 var output = new byte[curve.Positions.Length * 12];
                 for (var k = 0; k < curve.Positions.Length; k++)
                 {
-                    var p = Mirror(curve.Positions[k]);
+                    var p = GltfFrame.Mirror(curve.Positions[k]);
                     WriteFloats(output, k * 12, p.X, p.Y, p.Z);
                 }
                 Channel(w, samplers, channels, node, "translation", curve.PositionTimes, output, "VEC3");
@@ -163,12 +163,6 @@ internal static class AvatarGlb
         samplers.Add(new JsonObject { ["input"] = inAccessor, ["output"] = outAccessor, ["interpolation"] = "LINEAR" });
         channels.Add(new JsonObject { ["sampler"] = samplers.Count - 1, ["target"] = new JsonObject { ["node"] = node, ["path"] = path } });
     }
-
-    // The engine's frame mirrored across X: positions (-x, y, z), rotations (x, -y, -z, w), matrices S*M*S.
-    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
-    private static Quaternion Mirror(Quaternion q) => Quaternion.Normalize(new Quaternion(q.X, -q.Y, -q.Z, q.W));
-    private static Matrix4x4 Mirror(Matrix4x4 m) => new(
-        m.M11, -m.M12, -m.M13, -m.M14, -m.M21, m.M22, m.M23, m.M24, -m.M31, m.M32, m.M33, m.M34, -m.M41, m.M42, m.M43, m.M44);
 
     private static JsonArray Vec(Vector3 v) => Arr(v.X, v.Y, v.Z);
     private static JsonArray Arr(params float[] v) { var a = new JsonArray(); foreach (var x in v) a.Add(x); return a; }

@@ -11,7 +11,7 @@ public class PlayerName : NetworkedBehaviour
 {
     /// <summary>The layer the owner's own tag moves to (the reader's own camera does not draw it).</summary>
     public const string PlayerLayerName = "Player";
-    public const int PlayerLayer = 8;
+    public static readonly int PlayerLayer = LayerMask.NameToLayer(PlayerLayerName);
     public const int Capacity = 32;
 
     public readonly NetworkedText NetworkedName;

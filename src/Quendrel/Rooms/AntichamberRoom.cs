@@ -91,8 +91,9 @@ public static class AntichamberRoom
         }
 
         WelcomeSign(assets, categories, view);
+        var camera = PlayerTemplate.MainCamera(Spawn, 0, library.PlayerInput);
         SessionRoom.Build(assets, Spawn, 0);
-        ChatWindow.Build(assets, settings, camera: null);
+        ChatWindow.Build(assets, settings, camera.GetComponent<Camera>());
     }
 
     /// <summary>One door of the hall with its sign: the category's name, its book count and the way in.</summary>

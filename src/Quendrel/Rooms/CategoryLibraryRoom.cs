@@ -89,8 +89,9 @@ public static class CategoryLibraryRoom
 
         for (var a = 0; a < Aisles; a++) FloorSign(a, assets);
         Entrance(assets);
+        var camera = PlayerTemplate.MainCamera(Spawn, 0, library.PlayerInput);
         SessionRoom.Build(assets, Spawn, 0);
-        ChatWindow.Build(assets, settings, camera: null);
+        ChatWindow.Build(assets, settings, camera.GetComponent<Camera>());
     }
 
     /// <summary>

@@ -27,6 +27,9 @@ public static class Game
         new(VBookRoom.SceneName, VBookRoom.BuildPath, VBookRoom.Build),
     };
 
+    /// <summary>Network ticks a second in the game's sessions: the window's frame rate.</summary>
+    public const int PlayerTickRate = 72;
+
     public static AssetCatalogue Install(World world, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -45,6 +48,10 @@ public static class Game
                 Log.Error("The web time-out must be a positive number of seconds; the time-out is not changed.");
         }
 
+        // The reader's own body moves on network ticks and the camera follows it every frame: ticks at the frame
+        // rate (72 a second) keep the view from stepping.
+        SessionSettings.Of(world).TickRate = PlayerTickRate;
+
         // The chat's clients talk to the chat hub unless the world already has another chat service (tests).
         if (world.GetService<IChatClientFactory>() == null) world.SetService<IChatClientFactory>(new SignalRChatClientFactory());
         if (settings.RelayAddress is { } relay)
@@ -61,7 +68,7 @@ public static class Game
         var assets = new AssetCatalogue();
         world.SetService(settings);
         world.SetService(assets);
-        assets.PlayerTemplate = PlayerTemplate.Build(world, assets);
+        assets.PlayerTemplate = PlayerTemplate.Build(world, assets, settings);
 
         foreach (var room in Rooms)
         {

@@ -102,8 +102,9 @@ public static class PersonalLibraryRoom
             ClipScreen(settings);
         }
         Exits(assets, friend);
+        var camera = PlayerTemplate.MainCamera(Spawn, 0, library.PlayerInput);
         SessionRoom.Build(assets, Spawn, 0);
-        ChatWindow.Build(assets, settings, camera: null);
+        ChatWindow.Build(assets, settings, camera.GetComponent<Camera>());
     }
 
     /// <summary>

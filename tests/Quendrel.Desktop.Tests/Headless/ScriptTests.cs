@@ -79,7 +79,7 @@ public sealed class ScriptRunnerTests : IDisposable
         public void ReleaseButton() => Releases++;
         public void PressKey(string name) => Keys.Add(name);
         public void Look(float yaw, float pitch) { }
-        public void SetMove(float forward) { }
+        public void SetMove(float forward, bool run = false) { }
         public void Screenshot(string path) => Shots.Add(path);
         public void Quit(int exitCode) => ExitCode ??= exitCode;
     }

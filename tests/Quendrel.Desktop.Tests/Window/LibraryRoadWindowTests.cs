@@ -142,9 +142,9 @@ public sealed class LibraryRoadWindowTests : IDisposable
             wait 1
             screenshot {S(Shots[9])}
             point NextPage_0
-            # Down the middle of the first aisle to the first shelf (on the left), turned to it: near enough for
+            # Down the middle of the first aisle (at a walk, 4 m/s) to the first shelf (on the left), turned to it: near enough for
             # its covers, far enough to see it whole.
-            move 1 2.2
+            move 1 1.4
             look -90 -6
             wait 2.5
             screenshot {S(Shots[10])}

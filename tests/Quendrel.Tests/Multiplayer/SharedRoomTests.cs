@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quendrel.Platform.Networking;
+using Quendrel.Player;
 using Quendrel.Rooms;
 using Quendrel.StandIn.Sessions;
 using Quendrel.Tests.Support;
@@ -32,7 +33,7 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         return condition();
     }
 
-    private static List<PlayerRig> Players(Road r) => r.World.FindObjectsOfType<PlayerRig>();
+    private static List<PlayerMovement> Players(Road r) => r.World.FindObjectsOfType<PlayerMovement>();
 
     [Fact]
     public void Two_readers_in_the_same_antichamber_see_each_other_with_their_names_and_one_leaving_leaves_the_other_s_room_going()
@@ -54,28 +55,30 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
 
             foreach (var (road, self, other) in new[] { (a, data.Reader, data.Editor), (b, data.Editor, data.Reader) })
             {
-                var mine = Players(road).Single(p => !p.IsRemote);
-                var theirs = Players(road).Single(p => p.IsRemote);
-                // Only the reader's own copy is "the player": tagged, with the camera and the input.
-                Assert.Same(mine.SceneObject, road.World.FindWithTag(PlayerRig.PlayerTag));
-                Assert.False(theirs.Camera.SceneObject.ActiveInHierarchy);
+                var mine = Players(road).Single(p => p.HasStateAuthority);
+                var theirs = Players(road).Single(p => !p.HasStateAuthority);
+                // Only the reader's own copy is "the player": tagged, and the one that collides.
+                Assert.Same(mine.SceneObject, road.World.FindWithTag(PlayerTemplate.PlayerTag));
+                Assert.False(theirs.GetComponent<CharacterController>()!.Enabled);
                 Assert.True(Until(() => Tag(theirs) == other.Username, both), "the other's name tag");
                 Assert.Equal(self.Username, Tag(mine));
-                // The other reader's body is shown; the reader's own is not (first person).
-                Assert.True(theirs.Transform.Find(PlayerTemplate.AvatarName)!.SceneObject.ActiveInHierarchy);
-                Assert.False(mine.Transform.Find(PlayerTemplate.AvatarName)!.SceneObject.ActiveInHierarchy);
+                // The other reader's body is shown; the reader's own is on the layer its camera leaves out (first person).
+                var camera = road.World.FindWithTag(PlayerMovement.MainCameraTag)!.GetComponent<Camera>()!;
+                bool Drawn(PlayerMovement p) => (camera.CullingMask & (1 << p.GetComponentInChildren<SkinnedMeshRenderer>()!.SceneObject.Layer)) != 0;
+                Assert.True(Drawn(theirs));
+                Assert.False(Drawn(mine));
             }
             // The loading screen came down on both (the player-loaded moment of each reader's own player).
             Assert.True(Until(() => a.World.Find("LoadingCanvas") == null && b.World.Find("LoadingCanvas") == null, both));
 
             // The reader walks; the other peer's copy follows and its animator hears the speed.
-            var walker = Players(a).Single(p => !p.IsRemote);
+            var walker = Players(a).Single(p => p.HasStateAuthority);
             a.Assets.Library.PlayerInput.Direction = new Vector2(0, 1);
-            Assert.True(Until(() => Players(b).Single(p => p.IsRemote).Transform.Position.Z > AntichamberRoom.Spawn.Z + 1, both), "the copy walks");
-            var copyAnimator = Players(b).Single(p => p.IsRemote).GetComponent<Platform.Animation.Animator>()!;
-            Assert.True(copyAnimator.GetFloat(PlayerRig.MoveSpeedParameter) > 0);
+            Assert.True(Until(() => Players(b).Single(p => !p.HasStateAuthority).Transform.Position.Z > AntichamberRoom.Spawn.Z + 1, both), "the copy walks");
+            var copyAnimator = Players(b).Single(p => !p.HasStateAuthority).GetComponentInChildren<Platform.Animation.Animator>()!;
+            Assert.True(copyAnimator.GetFloat("MoveSpeed") > 0);
             a.Assets.Library.PlayerInput.Direction = Vector2.Zero;
-            Assert.True(Until(() => Vector3.Distance(Players(b).Single(p => p.IsRemote).Transform.Position, walker.Transform.Position) < 0.01f, both), "the copy stops where the reader stopped");
+            Assert.True(Until(() => Vector3.Distance(Players(b).Single(p => !p.HasStateAuthority).Transform.Position, walker.Transform.Position) < 0.01f, both), "the copy stops where the reader stopped");
 
             // The first reader's program ends: the other's room goes on, alone and now the master peer.
             a.Dispose();
@@ -92,7 +95,7 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         }
     }
 
-    private static string Tag(PlayerRig rig) => rig.GetComponent<PlayerName>()!.playerName.Text;
+    private static string Tag(PlayerMovement player) => player.GetComponent<PlayerName>()!.playerName.Text;
 
     [Fact]
     public void A_changed_name_reaches_every_peer_and_the_reader_s_record_but_a_peer_without_authority_changes_no_tag()
@@ -116,11 +119,11 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         setter.userData = b.Assets.ReaderLogin;
         setter.OnPlayerNameChanged("<b>Marco</b> il lettore");
         b.Assets.PlayerNameChanged.RaiseEvent("<b>Marco</b> il lettore, che ha un nome lungo");
-        Assert.True(Until(() => Players(a).Any(p => p.IsRemote && Tag(p).StartsWith("<b>Marco</b>", StringComparison.Ordinal)), both), "the new name on a's peer");
-        var shown = Players(a).Single(p => p.IsRemote).GetComponent<PlayerName>()!.playerName;
+        Assert.True(Until(() => Players(a).Any(p => !p.HasStateAuthority && Tag(p).StartsWith("<b>Marco</b>", StringComparison.Ordinal)), both), "the new name on a's peer");
+        var shown = Players(a).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName;
         Assert.Equal(PlayerName.Capacity, shown.Text.Length);
         Assert.False(shown.RichText);
-        Assert.Equal(data.Reader.Username, Tag(Players(b).Single(p => p.IsRemote)));
+        Assert.Equal(data.Reader.Username, Tag(Players(b).Single(p => !p.HasStateAuthority)));
         Assert.Equal("<b>Marco</b> il lettore", b.Assets.ReaderLogin.loginData.username);
     }
 }

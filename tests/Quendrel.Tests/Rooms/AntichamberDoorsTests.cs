@@ -79,7 +79,7 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
 
     private static void AllReachable(Road road, IEnumerable<SceneObject> targets, string where)
     {
-        var camera = road.Get<PlayerRig>("Player").Camera;
+        var camera = road.Get<Camera>(PlayerTemplate.CameraName);
         var list = targets.ToList();
         Assert.NotEmpty(list);
         foreach (var window in Windows)

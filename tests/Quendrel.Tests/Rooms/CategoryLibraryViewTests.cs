@@ -41,7 +41,7 @@ public class CategoryLibraryViewTests : IClassFixture<StandInFixture>
 
         // From where the reader arrives, the first shelf's header is in view whole, not behind the aisle's sign,
         // and its paging buttons can be clicked.
-        var camera = road.Get<PlayerRig>("Player").Camera;
+        var camera = road.Get<Camera>(PlayerTemplate.CameraName);
         var header = road.Get<Canvas>("ShelfLabels_0");
         foreach (var window in new[] { new Vector2(1280, 720), new Vector2(800, 600) })
         {

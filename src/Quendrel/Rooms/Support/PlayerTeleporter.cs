@@ -15,7 +15,7 @@ public class PlayerTeleporter : Component
 
     public void Teleport()
     {
-        var player = World.FindWithTag(PlayerRig.PlayerTag)?.GetComponent<PlayerRig>();
+        var player = World.FindWithTag(PlayerTemplate.PlayerTag)?.GetComponent<Quendrel.Player.PlayerMovement>();
         if (player == null)
         {
             Log.Warning($"PlayerTeleporter on '{Name}': there is no player in the room to move.");
