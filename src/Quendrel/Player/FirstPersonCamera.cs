@@ -68,12 +68,16 @@ public class FirstPersonCamera : Component
         Transform.Rotation = MathUtil.Euler(verticalRotation, horizontalRotation, 0);
     }
 
-    /// <summary>Turns the view to a heading (a reader taken through a door to another part of the room), level.</summary>
+    /// <summary>
+    /// Puts the view at the target at once, turned to a heading and level (a reader taken through a door to another
+    /// part of the room sees it from that moment, not from the next frame).
+    /// </summary>
     public void Face(float yawDegrees)
     {
         horizontalRotation = yawDegrees;
         verticalRotation = 0;
         isRotationInitialized = true;
         Transform.Rotation = MathUtil.Euler(0, yawDegrees, 0);
+        if (Target is { IsAlive: true } target) Transform.Position = target.Position;
     }
 }

@@ -128,7 +128,8 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
             road.Click("Door_" + i);
             Assert.Equal(expected[i].Subs.OrderBy(c => c, StringComparer.Ordinal), SubDoorCodes(road, i).OrderBy(c => c, StringComparer.Ordinal));
             road.Click("BackDoor_" + i);
-            Assert.Equal(spawn, road.Named("Player").Transform.Position);
+            // Back where the reader arrived (gravity holds it on the floor, to a hair's breadth).
+            Assert.True(Vector3.Distance(spawn, road.Named("Player").Transform.Position) < 1e-3f, "the reader is back where it arrived");
             Assert.True(Vector3.Distance(Vector3.UnitZ, road.Named("Player").Transform.Forward) < 1e-3f, "the reader is back facing the doors");
         }
     }
