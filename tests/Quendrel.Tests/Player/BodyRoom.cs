@@ -81,5 +81,10 @@ internal sealed class BodyRoom : IDisposable
     /// <summary>Steps past the first second after start, when the player may move.</summary>
     public void PastStartDelay() => Step(74);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        // The session information is the thread's: the next test on this thread starts with no session behind it.
+        RoomInfoExposer.SetCurrentRoomInfo(null);
+    }
 }
