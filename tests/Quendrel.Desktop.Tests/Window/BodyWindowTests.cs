@@ -81,16 +81,19 @@ public sealed class BodyWindowTests : IDisposable
             screenshot {Shot(Shots[6])}
             quit
             """;
-        // The reader: into the same library, watching the aisle, then into a shelf, and a run and a jump back.
+        // The reader: into the same library and down the aisle, turned back to watch the editor walk at its start,
+        // then into a shelf, and a run and a jump.
         var reader = $"""
             {Road(data.Reader)}
             {ToTheLibrary}
-            wait 20
+            wait 1.5
+            move 1 2
+            look 180 0
+            wait 14
             screenshot {Shot(Shots[0])}
             wait 0.6
             screenshot {Shot(Shots[1])}
-            move 1 1.4
-            look -90 0
+            look 90 0
             move 1 1.5
             screenshot {Shot(Shots[2])}
             move 1 1
