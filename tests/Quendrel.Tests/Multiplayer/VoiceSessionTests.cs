@@ -70,7 +70,7 @@ public class VoiceSessionTests : IClassFixture<StandInFixture>
         roadB.SignIn(data.Editor);
         GameMode.gameMode = GameMode.Shared;
         foreach (var s in both) s.Road.Assets.SceneGroupRequest.RaiseEvent(s.Road.Assets.FirstAntichamberGroup.group);
-        Assert.True(Until(() => both.All(s => s.Runner is { IsConnected: true } && s.Road.World.FindObjectsOfType<PlayerRig>().Count == 2), both), "both in the room");
+        Assert.True(Until(() => both.All(s => s.Runner is { IsConnected: true } && s.Road.World.FindObjectsOfType<Quendrel.Player.PlayerMovement>().Count == 2), both), "both in the room");
 
         var master = both.Single(s => s.Runner.IsMasterPeer);
         var other = both.Single(s => s != master);
@@ -96,7 +96,7 @@ public class VoiceSessionTests : IClassFixture<StandInFixture>
         }, both, raw), "the master heard, the third peer not");
 
         // The master's voice comes from the master's own player object in the other reader's room.
-        var masterBody = other.Road.World.FindObjectsOfType<PlayerRig>().Single(p => p.IsRemote);
+        var masterBody = other.Road.World.FindObjectsOfType<Quendrel.Player.PlayerMovement>().Single(p => !p.HasStateAuthority);
         Assert.Same(masterBody.Transform, other.Voices.SpeakerOf!(masterId));
         var heard = other.Voices.Peer(masterId)!;
         Assert.Equal(0, heard.FramesRejected);
