@@ -213,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
             var colour = r.SharedMaterial?.Color ?? Color.White;
             if (colour.a < 0.01f) continue;
             // The bounds follow the top bone: a body stays within a couple of metres of its hips.
-            var centre = Handedness.Point(r.RootBone is { IsAlive: true } root ? root.Position : r.Transform.Position);
+            var centre = r.RootBone is { IsAlive: true } root ? root.Position : r.Transform.Position;
             if (!frustum.Intersects(centre, 1.6f)) { Stats.Culled++; continue; }
             var e = skinned.Get(r, frameGeneration);
             if (e == null) continue;

@@ -126,6 +126,9 @@ public sealed class BodyWindowTests : IDisposable
             Assert.DoesNotContain("[exception]", run.LogText);
         }
 
+        // The reader met the editor in the library and stayed there (a lost session would take it back to the chooser).
+        Assert.True(runs[1].LogText.Contains("Game session created successfully!", StringComparison.Ordinal), runs[1].LogText);
+        Assert.False(runs[1].LogText.Contains("Session Chooser", StringComparison.OrdinalIgnoreCase) && runs[1].LogText.Contains("ConnectionLost", StringComparison.Ordinal), runs[1].LogText);
         var p = Shots.ToDictionary(s => s, s => Picture.Load(Shot(s)));
         foreach (var picture in p.Values) picture.AssertDrawn();
         // The reader stands still while the editor's avatar walks in view: the two pictures differ.

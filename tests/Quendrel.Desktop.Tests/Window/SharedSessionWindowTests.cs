@@ -62,11 +62,13 @@ public sealed class SharedSessionWindowTests : IDisposable
         using var relay = SessionRelay.Start(new SessionRelayOptions { Log = _ => { } });
         var data = backend.Data;
 
-        // The reader walks five metres into the hall and turns back to the editor, who stays at the entrance.
+        // The reader stands its first second, walks five metres into the hall (at 4 m/s) and turns back to the
+        // editor, who stays at the entrance.
         var reader = Into(data.Reader, "") + $"""
 
             waitfor NameTag 60
-            move 1 2
+            wait 1.2
+            move 1 1.25
             look 180 0
             wait 3
             screenshot {Shot("reader-sees-editor")}

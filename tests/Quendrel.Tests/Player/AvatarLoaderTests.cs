@@ -193,6 +193,16 @@ public sealed class AvatarLoaderTests : IDisposable
         Assert.Equal(2, server.Count("/avatars/blue.glb"));
         Assert.Equal(2, server.Count("/avatars/red.glb"));
         Assert.Equal(0, Body(b.Others[0].SceneObject).SceneObject.Layer);
+        Assert.Equal(1f, Body(b.Others[0].SceneObject).SharedMaterial!.Color.a);
+        Assert.Equal(1f, Body(a.Others[0].SceneObject).SharedMaterial!.Color.a);
+        Assert.All(Body(b.Others[0].SceneObject).Bones, bone => Assert.True(bone!.IsChildOf(b.Others[0].Transform)));
+        // Drawn where the copy stands.
+        var seen = Body(b.Others[0].SceneObject);
+        Assert.True(seen.IsActiveAndEnabled);
+        var at = new System.Numerics.Vector3[seen.SharedMesh!.VertexCount];
+        seen.Skin(at, new System.Numerics.Vector3[at.Length]);
+        var centre = at.Aggregate(System.Numerics.Vector3.Zero, (x, y) => x + y) / at.Length;
+        Assert.True(System.Numerics.Vector3.Distance(centre, b.Others[0].Transform.Position + new System.Numerics.Vector3(0, 0.9f, 0)) < 0.5f, $"the body is drawn at {centre}, the copy stands at {b.Others[0].Transform.Position}");
 
         // A peer without authority over a's copy cannot change its avatar; a's new choice reaches b.
         b.Others[0].GetComponent<AvatarLoader>()!.LoadAvatarNetworked("bald");
