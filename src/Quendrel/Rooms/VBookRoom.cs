@@ -92,8 +92,9 @@ public static class VBookRoom
 
         Bounds();
         // The reader appears at the centre of the sphere once the room's session has been joined.
+        var camera = PlayerTemplate.MainCamera(Vector3.Zero, 0, assets.Library.PlayerInput);
         SessionRoom.Build(assets, Vector3.Zero, 0);
-        ChatWindow.Build(assets, settings, camera: null);
+        ChatWindow.Build(assets, settings, camera.GetComponent<Camera>());
     }
 
     /// <summary>The text panel before the reader: the scene's picture on the left, its text in a scroll view on the right.</summary>
@@ -261,6 +262,8 @@ public static class VBookRoom
         {
             (new Vector3(0, 1.5f, reach), new Vector3(2 * reach, 3, 0.2f)), (new Vector3(0, 1.5f, -reach), new Vector3(2 * reach, 3, 0.2f)),
             (new Vector3(reach, 1.5f, 0), new Vector3(0.2f, 3, 2 * reach)), (new Vector3(-reach, 1.5f, 0), new Vector3(0.2f, 3, 2 * reach)),
+            // The floor the reader stands on (the sphere's picture is all there is to see of it).
+            (new Vector3(0, -0.05f, 0), new Vector3(2 * reach, 0.1f, 2 * reach)),
         })
         {
             var wall = new SceneObject("VBookWall");
