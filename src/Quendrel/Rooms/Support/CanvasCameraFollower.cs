@@ -1,8 +1,8 @@
 namespace Quendrel.Rooms;
 
 /// <summary>
-/// Lets go of a screen-space canvas' camera once that camera is destroyed (the reader's player spawned again), so the
-/// next reader's player binds its own camera to the canvas (<see cref="PlayerRig"/>).
+/// Lets go of a screen-space canvas' camera once that camera is destroyed, so the canvas is never held by a camera
+/// that is gone (the room's first-person camera, which the room gives it, lives as long as the room).
 /// </summary>
 internal sealed class CanvasCameraFollower : Component
 {
