@@ -19,6 +19,15 @@ public class GetArenaEventsController : Component
     /// <summary>A list fetch is under way.</summary>
     internal bool busy;
 
+    /// <summary>
+    /// Raised when a list fetch ends, however it ended: true when the list-received event was raised (a reply
+    /// with code "000"), false after a failed exchange, an unreadable reply or another code.
+    /// </summary>
+    public event Action<bool>? FetchFinished;
+
+    /// <summary>What this controller already warned about in the lists it received (each problem is told once).</summary>
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     protected override void OnStarted()
     {
         if (getOnStart) GetArenaEvents();
@@ -34,6 +43,7 @@ public class GetArenaEventsController : Component
     private IEnumerator SendGetArenaEvents()
     {
         busy = true;
+        var raised = false;
         try
         {
             using var own = BackendRequest.Get<GetArenaEventsModel>(EndpointsContainer.GET_ARENA_EVENTS_API);
@@ -42,14 +52,30 @@ public class GetArenaEventsController : Component
 
             if (!BackendRequest.TryReadReply(own, nameof(GetArenaEventsController), out GetArenaEventsModel reply)) yield break;
             _getArenaEventsModel = reply;
-            _arenaRentalDataSO.listOfArenaActiveEvents = reply.data;
-            if (reply.responseCode == "000") _gotArenaEventsEvent?.Raise();
+            _arenaRentalDataSO.listOfArenaActiveEvents = ArenaEventListCheck.Checked(reply.data, reported);
+            if (reply.responseCode == "000")
+            {
+                raised = true;
+                _gotArenaEventsEvent?.Raise();
+            }
             if (_debug) WriteDump(reply);
         }
         finally
         {
             // Cleared however the fetch ends, so later fetches still run.
             busy = false;
+            Finished(raised);
+        }
+    }
+
+    private void Finished(bool raised)
+    {
+        var handlers = FetchFinished;
+        if (handlers == null) return;
+        foreach (Action<bool> h in handlers.GetInvocationList())
+        {
+            try { h(raised); }
+            catch (Exception ex) { Log.Exception(ex); }
         }
     }
 

@@ -91,10 +91,30 @@ public static class AntichamberRoom
         }
 
         WelcomeSign(assets, categories, view);
+        ArenaCorner(assets);
         var camera = PlayerTemplate.MainCamera(Spawn, 0, library.PlayerInput);
         SessionRoom.Build(assets, Spawn, 0);
         ChatWindow.Build(assets, settings, camera.GetComponent<Camera>());
     }
+
+    /// <summary>
+    /// Behind the reader on arriving, on the hall's south wall: the arena's board (its calendar, hours and booking),
+    /// and beside it the teleport to the arena, shown while an event runs.
+    /// </summary>
+    private static void ArenaCorner(AssetCatalogue assets)
+    {
+        var check = ArenaTeleport.Build(assets, ArenaTeleportPosition, 180);
+        var controllers = check.Transform.Find(ArenaTeleport.ControllersName)!.SceneObject;
+        var board = ArenaCalendarBoard.Build(assets, controllers, new Vector3(0, 2.45f, 0.16f), 180);
+        check.calendar = board.Calendar;
+        // The hall's first list: its check does not fetch at start in a room with a calendar.
+        var first = new SceneObject("ArenaFirstFetch").AddComponent<OnEnableDisable>();
+        var list = controllers.GetComponent<GetArenaEventsController>()!;
+        first._functionToInvokeOnEnable!.AddPersistent(list.GetArenaEvents);
+    }
+
+    /// <summary>Where the hall's arena teleport stands: by the board, to its side.</summary>
+    internal static readonly Vector3 ArenaTeleportPosition = new(-5.2f, 0, 1.7f);
 
     /// <summary>One door of the hall with its sign: the category's name, its book count and the way in.</summary>
     private static DoorDataContainer FirstLevelDoor(int i, Transform parent, Vector3 position, CategoryFirstAntichamberVisualizer view, out Button enter)

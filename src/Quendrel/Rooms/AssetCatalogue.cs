@@ -20,7 +20,7 @@ public sealed class AssetCatalogue
         FirstAntichamberGroup = Group("FirstAntichamber", SceneType.Single, new SceneReference("FirstAntichamber", "Scenes/FirstAntichamber.unity"));
         VBookGroup = Group("VBook", SceneType.PlayerID, new SceneReference(VBookRoom.SceneName, VBookRoom.BuildPath));
         SceneGroups = DataAsset.Create<SceneGroupCollectionSO>("Scene Groups");
-        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup }.Concat(Library.Groups).Append(VBookGroup).ToArray();
+        SceneGroups.groups = new[] { LoginGroup, AvatarCreatorGroup, SessionChooserGroup, FirstAntichamberGroup }.Concat(Library.Groups).Append(VBookGroup).Concat(Arena.Groups).ToArray();
         EditorRole.data = "editor";
         RoomDatas = new[]
         {
@@ -36,6 +36,9 @@ public sealed class AssetCatalogue
 
     /// <summary>The assets and scene groups of the library rooms.</summary>
     public LibraryAssets Library { get; } = new();
+
+    /// <summary>The arena's assets and scene group.</summary>
+    public ArenaAssets Arena { get; } = new();
 
     // ---- scene loading ----
 
@@ -162,6 +165,9 @@ public sealed class AssetCatalogue
 
     /// <summary>The reader's networked player object (made and registered when the game is installed).</summary>
     public NetworkObject PlayerTemplate { get; internal set; } = null!;
+
+    /// <summary>The arena's shared video, spawned by the event's creator (made and registered when the game is installed).</summary>
+    public NetworkObject? ArenaVideoTemplate { get; internal set; }
 
     private static SceneGroupSO Group(string name, SceneType firstType, params SceneReference[] scenes)
     {

@@ -136,9 +136,12 @@ public static class CategoryLibraryRoom
         floor._floorsRange = (aisle * ShelvesPerAisle, (aisle + 1) * ShelvesPerAisle);
     }
 
-    /// <summary>The entrance wall: the ways back to the antichamber and to the reader's own library.</summary>
-    private static void Entrance(AssetCatalogue assets) =>
+    /// <summary>The entrance wall: the ways back to the antichamber and to the reader's own library, and the arena's teleport.</summary>
+    private static void Entrance(AssetCatalogue assets)
+    {
+        ArenaTeleport.Build(assets, new Vector3(Spawn.X + 3.6f, 0, 1.7f), 180);
         RoomKit.ExitDoor(assets, new Vector3(Spawn.X, 0, 0.2f),
             ("BackToAntichamberButton", "Torna all'anticamera", assets.FirstAntichamberGroup),
             ("MyLibraryButton", "La mia biblioteca", assets.Library.PersonalLibraryGroup));
+    }
 }

@@ -25,6 +25,7 @@ public static class Game
         new(PersonalLibraryRoom.SceneName, PersonalLibraryRoom.BuildPath, PersonalLibraryRoom.BuildOwn),
         new(PersonalLibraryRoom.FriendSceneName, PersonalLibraryRoom.FriendBuildPath, PersonalLibraryRoom.BuildFriend),
         new(VBookRoom.SceneName, VBookRoom.BuildPath, VBookRoom.Build),
+        new(ArenaRoom.SceneName, ArenaRoom.BuildPath, ArenaRoom.Build),
     };
 
     /// <summary>Network ticks a second in the game's sessions: the window's frame rate.</summary>
@@ -69,6 +70,7 @@ public static class Game
         world.SetService(settings);
         world.SetService(assets);
         assets.PlayerTemplate = PlayerTemplate.Build(world, assets, settings);
+        assets.ArenaVideoTemplate = ArenaVideoTemplate.Build(world, assets);
 
         foreach (var room in Rooms)
         {
