@@ -88,6 +88,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         runTime.Start();
 
         world = new World(realTimeClock: true);
+        if (options.LocalTime is { } localTime) LocalClock.Of(world).Pin(localTime);
         world.Log.EchoToConsole = true;
         try { world.Log.OpenFile(options.LogFile); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -12,6 +12,7 @@ public sealed class DesktopOptions
     public const string ChatVariable = "QUENDREL_CHAT";
     public const string RelayVariable = "QUENDREL_RELAY";
     public const string MaxReplyVariable = "QUENDREL_MAX_REPLY_MB";
+    public const string LocalTimeVariable = "QUENDREL_LOCAL_TIME";
 
     /// <summary>Backend base address; null starts the stand-in backend in-process.</summary>
     public string? Backend { get; private set; }
@@ -36,6 +37,11 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; private set; }
     /// <summary>The largest backend reply read, in MiB; null keeps the default (16).</summary>
     public double? MaxReplyMegabytes { get; private set; }
+    /// <summary>
+    /// The local date and time the program starts at (for the arena's calendar and its events), running on from
+    /// there; null is the device's own clock.
+    /// </summary>
+    public DateTime? LocalTime { get; private set; }
     /// <summary>Print the time from process start to the first drawn frame of the login room, then end.</summary>
     public bool StartupReport { get; private set; }
 
@@ -57,6 +63,7 @@ public sealed class DesktopOptions
         "  --log FILE            log file (default ~/.local/share/Quendrel/quendrel.log)\n" +
         "  --max-reply-mb N      largest backend reply read, in MiB (env QUENDREL_MAX_REPLY_MB; default 16)\n" +
         "  --width N, --height N window size (default 1280x720)\n" +
+        "  --local-time TIME     start the local clock at TIME (yyyy-MM-ddTHH:mm:ss, env QUENDREL_LOCAL_TIME)\n" +
         "  --startup-report      print the start-up time of the login room and end\n" +
         "  --version             print the version\n";
 
@@ -74,6 +81,11 @@ public sealed class DesktopOptions
         {
             try { o.MaxReplyMegabytes = Number(m, MaxReplyVariable, MinReplyMegabytes, MaxReplyMegabytesLimit); }
             catch (FormatException e) { error = e.Message; return null; }
+        }
+        if (environment(LocalTimeVariable) is { Length: > 0 } lt)
+        {
+            if (!TryTime(lt, out var t)) { error = $"{LocalTimeVariable} must be a local date and time as yyyy-MM-ddTHH:mm:ss."; return null; }
+            o.LocalTime = t;
         }
         for (var i = 0; i < args.Length; i++)
         {
@@ -104,6 +116,7 @@ public sealed class DesktopOptions
                     case "--max-reply-mb": o.MaxReplyMegabytes = Number(Next(), arg, MinReplyMegabytes, MaxReplyMegabytesLimit); break;
                     case "--width": o.Width = (int)Number(Next(), arg, 160, 16384); break;
                     case "--height": o.Height = (int)Number(Next(), arg, 120, 16384); break;
+                    case "--local-time": o.LocalTime = TryTime(Next(), out var time) ? time : throw new FormatException("Option --local-time needs a local date and time as yyyy-MM-ddTHH:mm:ss."); break;
                     case "--startup-report": o.StartupReport = true; break;
                     case "--version": o.ShowVersion = true; break;
                     case "--help": case "-h": o.ShowHelp = true; break;
@@ -148,6 +161,9 @@ public sealed class DesktopOptions
 
     private static bool IsHttp(string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    private static bool TryTime(string text, out DateTime time) =>
+        DateTime.TryParseExact(text.Trim(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time);
 
     private static double Number(string text, string option, double min, double max)
     {

@@ -28,7 +28,9 @@ public static class Program
         {
             try
             {
-                standIn = StandInBackend.StartAsync().GetAwaiter().GetResult();
+                // The in-process backend keeps the program's local time, so its arena events stand around the same hour.
+                var clock = LocalClockOf(options);
+                standIn = StandInBackend.StartAsync(new StandInOptions { Clock = clock }).GetAwaiter().GetResult();
                 backend = standIn.BaseUrl;
             }
             catch (Exception ex)
@@ -68,5 +70,13 @@ public static class Program
         relay?.Dispose();
         standIn?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return code;
+    }
+
+    /// <summary>The local time from <see cref="DesktopOptions.LocalTime"/> on, or null for the device's clock.</summary>
+    private static Func<DateTime>? LocalClockOf(DesktopOptions options)
+    {
+        if (options.LocalTime is not { } start) return null;
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        return () => start + since.Elapsed;
     }
 }

@@ -150,8 +150,9 @@ public sealed class StandInBackend : IAsyncDisposable
     private void Initialise()
     {
         foreach (var w in _settings.Warnings) _log.LogWarning("{Warning}", w);
-        var data = SampleDataBuilder.Build(_options.Seed, BaseUrl, _settings, DateTime.Now);
-        var api = new BackendApi(data, _tokens, () => DateTime.Now);
+        var clock = _options.Clock ?? (() => DateTime.Now);
+        var data = SampleDataBuilder.Build(_options.Seed, BaseUrl, _settings, clock());
+        var api = new BackendApi(data, _tokens, clock);
         foreach (var (path, method, handler) in api.Routes()) _api[path] = (method, handler);
         _pages = new Pages(data, _tokens);
         _media = new MediaService(data, _options.MediaDirectory, _options.GenerateMedia, _log, _options.FindFfmpeg);

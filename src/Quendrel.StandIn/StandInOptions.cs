@@ -28,6 +28,12 @@ public sealed class StandInOptions
     /// </summary>
     public string? RedisAddress { get; set; }
 
+    /// <summary>
+    /// The local date and time the backend works with: the sample arena events are placed around it when the data is
+    /// made, and a booking of an hour already over is refused against it. Null is the system's local time.
+    /// </summary>
+    public Func<DateTime>? Clock { get; set; }
+
     /// <summary>Finds the ffmpeg program; tests replace it to walk the path without ffmpeg.</summary>
     internal Func<string?> FindFfmpeg { get; set; } = Ffmpeg.Find;
 }

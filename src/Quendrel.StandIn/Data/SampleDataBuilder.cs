@@ -311,7 +311,7 @@ internal static class SampleDataBuilder
         foreach (var m in Members)
             data.States[m.Id].Images360.Add(data.Panoramas[8 + int.Parse(m.Id, Inv) % 4]);
 
-        // Arena events around the local clock: one in the current hour (with its video), one right after it,
+        // Arena events around the local clock: one in the current hour (with its video), one right after it (without),
         // one that is over, two back to back tomorrow afternoon, and a few later ones.
         data.NextEventNumber = 7001;
         var hour = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Local);
@@ -329,6 +329,18 @@ internal static class SampleDataBuilder
         Event(tomorrow.AddHours(18), "Gialli d'autore: seconda parte", "Dal primo indizio alla soluzione: domande dal pubblico.", "1002", "1004", "");
         Event(hour.Date.AddDays(3).AddHours(11), "Viaggio nella Roma antica", "Visita guidata in 360 gradi tra fori e basiliche.", "1007", "-1", Abs(MediaPaths.Video("arena-2")));
         Event(hour.Date.AddDays(8).AddHours(21), "Serata di poesia", "Letture e musica dal vivo nell'arena.", "1002", "1006", "");
+
+        // More of this month: evenings already over earlier in the month, and later days by both editors.
+        var monthDays = DateTime.DaysInMonth(now.Year, now.Month);
+        void InMonth(int day, int slot, string name, string description, string author, string guest, string video)
+        {
+            if (day >= 1 && day <= monthDays) Event(new DateTime(now.Year, now.Month, day, slot, 0, 0, DateTimeKind.Local), name, description, author, guest, video);
+        }
+        InMonth(now.Day - 5, 18, "Il romanzo storico", "Incontro con gli autori della collana Storie.", "1002", "1005", Abs(MediaPaths.Video("arena-2")));
+        InMonth(now.Day - 2, 18, "Leggere ad alta voce", "Laboratorio di lettura espressiva.", "1007", "-1", Abs(MediaPaths.Video("arena-1")));
+        InMonth(now.Day + 6, 10, "Fumetti a colazione", "Le novità del mese in anteprima.", "1007", "1009", Abs(MediaPaths.Video("arena-2")));
+        InMonth(now.Day + 12, 18, "Scienza per tutti", "Un astronomo racconta le stelle.", "1002", "1001", "");
+        InMonth(monthDays, 20, "Chiusura del mese", "I libri più amati del mese, scelti dai lettori.", "1002", "-1", Abs(MediaPaths.Video("arena-1")));
 
         data.Index();
         return data;

@@ -445,7 +445,7 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
         if (start.AddHours(1) <= clock()) return Envelope.Error(Codes.BadRequest, "Non si può prenotare un orario già passato.");
         var created = data.AddArenaEvent(day, month, year, slot, name, description, user.UserId, guest);
         if (created is null) return Envelope.Error(Codes.Conflict, "L'orario scelto è già occupato.");
-        return Envelope.Ok("Evento creato: ricordati di aggiungere il video dalla pagina web.", new JsonObject());
+        return Envelope.Ok("Evento creato.", new JsonObject());
     }
 
     private Reply DeleteArenaEvent(ApiRequest r)

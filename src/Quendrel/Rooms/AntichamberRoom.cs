@@ -105,7 +105,7 @@ public static class AntichamberRoom
     {
         var check = ArenaTeleport.Build(assets, ArenaTeleportPosition, 180);
         var controllers = check.Transform.Find(ArenaTeleport.ControllersName)!.SceneObject;
-        var board = ArenaCalendarBoard.Build(assets, controllers, new Vector3(0, 2.45f, 0.16f), 180);
+        var board = ArenaCalendarBoard.Build(assets, controllers, new Vector3(0.8f, 2.45f, 0.16f), 180);
         check.calendar = board.Calendar;
         // The hall's first list: its check does not fetch at start in a room with a calendar.
         var first = new SceneObject("ArenaFirstFetch").AddComponent<OnEnableDisable>();
@@ -114,7 +114,7 @@ public static class AntichamberRoom
     }
 
     /// <summary>Where the hall's arena teleport stands: by the board, to its side.</summary>
-    internal static readonly Vector3 ArenaTeleportPosition = new(-5.2f, 0, 1.7f);
+    internal static readonly Vector3 ArenaTeleportPosition = new(-4.0f, 0, 1.0f);
 
     /// <summary>One door of the hall with its sign: the category's name, its book count and the way in.</summary>
     private static DoorDataContainer FirstLevelDoor(int i, Transform parent, Vector3 position, CategoryFirstAntichamberVisualizer view, out Button enter)

@@ -68,6 +68,7 @@ internal static class ArenaCalendarBoard
         calendar._arenaRentalForAll = forAll;
         flow.calendar = calendar;
 
+        Legend(board, look);
         var chosenHour = RoomKit.PlainLabel("ArenaChosenHour", board, "", 680, 770, 120, 50, 30, TextAlignment.Center, Ink);
         var editorHours = BuildHours(assets, board, "ArenaEditorHours", editor: true, calendar, flow, chosenHour, out var editorPanel);
         var readerHours = BuildHours(assets, board, "ArenaReaderHours", editor: false, calendar, flow, chosenHour, out var readerPanel);
@@ -84,8 +85,10 @@ internal static class ArenaCalendarBoard
 
         var confirm = UIFactory.Button("ArenaConfirmHourButton", board, "Prenota quest'ora", 810, 770, 310, 54, fontSize: 24);
         confirm.OnClick.AddPersistent(flow.ConfirmHour);
+        confirm.SceneObject.SetActive(false);
         var visualize = UIFactory.Button("ArenaVisualizeButton", board, "Vedi l'evento", 810, 770, 310, 54, fontSize: 24);
         visualize.OnClick.AddPersistent(flow.VisualizeEvent);
+        visualize.SceneObject.SetActive(false);
         editorHours._confirmHourButton = confirm.SceneObject;
         editorHours._visualizeScheduledEventButton = visualize.SceneObject;
 
@@ -165,6 +168,28 @@ internal static class ArenaCalendarBoard
         calendar._eventForAllButton = eventsButton.SceneObject;
         calendar._noEventTextGO = noEvents.SceneObject;
         return calendar;
+    }
+
+    /// <summary>What the colours of the days mean, behind the hour panels (seen while none is open).</summary>
+    private static void Legend(Transform board, ArenaCalendarAppearanceDataSO look)
+    {
+        var hint = RoomKit.PlainLabel("ArenaBoardHint", board, "Scegli un giorno del calendario per vederne gli eventi.", 1160, 110, 610, 100, 30, TextAlignment.Center, Ink);
+        hint.WordWrap = true;
+        var rows = new (string Name, string Text, Color Color)[]
+        {
+            ("Free", "nessun evento", look.colorOfNoEventsDay),
+            ("Planned", "eventi in programma", look.colorOfDayWithEvent),
+            ("Running", "evento in corso", look.colorOfDayWithEventInProgress),
+            ("Over", "eventi di oggi terminati", look.colorOfDayWithEventTimeSpent),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 260 + i * 74;
+            var swatch = UIFactory.Panel("ArenaLegend" + rows[i].Name, board, 1200, y, 60, 56, rows[i].Color);
+            swatch.CornerRadius = 6;
+            swatch.RaycastTarget = false;
+            RoomKit.PlainLabel("ArenaLegend" + rows[i].Name + "Text", board, rows[i].Text, 1280, y, 490, 56, 28, TextAlignment.Left, Ink);
+        }
     }
 
     private static ArenaEventHourSelection BuildHours(AssetCatalogue assets, Transform board, string name, bool editor, Calendar calendar,

@@ -59,7 +59,8 @@ public static class ArenaRoom
         var manager = managerObject.AddComponent<ArenaResourceUrlManager>();
         manager._arenaRentalDataSO = assets.ArenaData;
         manager._buttonPlayPause = playPause.SceneObject;
-        manager._timerGO = countdownLabel.SceneObject;
+        // The creator's whole panel comes and goes with the countdown.
+        manager._timerGO = controls.SceneObject;
         manager._loginDataSO = assets.ReaderLogin;
         manager._videoController = video;
         manager._warningMessageText = warning;

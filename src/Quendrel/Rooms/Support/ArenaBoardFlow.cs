@@ -114,6 +114,7 @@ public class ArenaBoardFlow : Component
         booking?.SetNameOfTheNewArenaEvent(nameField?.TextComponent);
         booking?.SetDescriptionOfTheNewArenaEvent(descriptionField?.TextComponent);
         booking?.SetGuestID();
+        editorHours?.Reset();
         Show(bookingPanel, false);
         Show(videoReminder, false);
         Show(resultPanel, true);
@@ -123,6 +124,7 @@ public class ArenaBoardFlow : Component
     /// <summary>Deletes the event shown.</summary>
     public void DeleteEvent()
     {
+        editorHours?.Reset();
         Show(scheduledPanel, false);
         Show(videoReminder, false);
         Show(resultPanel, true);
