@@ -116,13 +116,15 @@ public class ArenaEventHourSelection : Component
             }
     }
 
-    /// <summary>The first slot, from the last, of the event's hour; none (and a warning) for an hour the panel has no slot for.</summary>
+    /// <summary>The first slot, from the last, of the event's hour; none for an hour the panel has no slot for.</summary>
     private HourChosenButton? SlotOf(ArenaSingleEventData? e)
     {
         if (e == null) return null;
         for (var i = _listHourChosenButton.Count - 1; i >= 0; i--)
             if (_listHourChosenButton[i].timeSlot == e.timeSlot) return _listHourChosenButton[i];
-        Log.Warning($"ArenaEventHourSelection on '{SceneObject.Name}': the event '{e.eventId}' is at the hour {e.timeSlot}, which has no slot here; it is not shown.");
+        // An hour outside the day was told when the list arrived; a panel short of an hour's slot is told here.
+        if (e.timeSlot is >= 0 and <= 23)
+            Log.Warning($"ArenaEventHourSelection on '{SceneObject.Name}': the event '{e.eventId}' is at the hour {e.timeSlot}, which has no slot here; it is not shown.");
         return null;
     }
 
