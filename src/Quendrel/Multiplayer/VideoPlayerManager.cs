@@ -70,6 +70,9 @@ public class VideoPlayerManager : NetworkedBehaviour
         Time.Value = CalculatePlayTimeFromSlider();
     }
 
+    /// <summary>The play-position slider moved: a seek there (while paused).</summary>
+    public void OnPlayTimeSliderMoved(float value) => SetVideoPlayTimeNetworked();
+
     public void PlayVideoNetworked()
     {
         if (!HasStateAuthority) return;

@@ -41,8 +41,9 @@ public static class ArenaVideoTemplate
         manager.playTimeSlider = position;
         manager.volumeSlider = volume;
         manager.arenaData = assets.ArenaData;
-        // Moving the position while the video is paused seeks everyone there (a playing video ignores it).
-        position.OnValueChanged.AddPersistent(_ => manager.SetVideoPlayTimeNetworked());
+        // Moving the position while the video is paused seeks everyone there (a playing video ignores it). A method of
+        // the component, not a closure, so each spawned copy's slider calls its own copy.
+        position.OnValueChanged.AddPersistent(manager.OnPlayTimeSliderMoved);
 
         NetworkTemplates.Of(world).Register(root);
         return networked;
