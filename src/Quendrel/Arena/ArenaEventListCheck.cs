@@ -28,15 +28,16 @@ internal static class ArenaEventListCheck
             e.guestId ??= "";
             e.resourceUrl ??= "";
             var id = e.eventId;
+            var who = id.Length > 0 ? $"The arena event '{id}'" : "An arena event without an id";
             if (e.resourceUrl.Length > 0 && !WebAddress.IsHttpOrHttps(e.resourceUrl))
             {
-                Tell(reported, "url:" + id, $"The arena event '{id}' has a video address that is not http or https ({WebAddress.DescribeScheme(e.resourceUrl)}); it is shown without a video.");
+                Tell(reported, "url:" + id, $"{who} has a video address that is not http or https ({WebAddress.DescribeScheme(e.resourceUrl)}); it is shown without a video.");
                 e.resourceUrl = "";
             }
             if (!ArenaDates.IsRealDate(e.year, e.month, e.day))
-                Tell(reported, "date:" + id, $"The arena event '{id}' has no real date ({e.day.ToString(inv)}/{e.month.ToString(inv)}/{e.year.ToString(inv)}); no calendar day shows it.");
+                Tell(reported, "date:" + id, $"{who} has no real date ({e.day.ToString(inv)}/{e.month.ToString(inv)}/{e.year.ToString(inv)}); no calendar day shows it.");
             else if (e.timeSlot is < 0 or > 23)
-                Tell(reported, "slot:" + id, $"The arena event '{id}' has the hour slot {e.timeSlot.ToString(inv)}, which is not an hour of the day (0 to 23); no hour shows it.");
+                Tell(reported, "slot:" + id, $"{who} has the hour slot {e.timeSlot.ToString(inv)}, which is not an hour of the day (0 to 23); no hour shows it.");
             else if (hours.TryGetValue((e.year, e.month, e.day, e.timeSlot), out var first))
                 Tell(reported, "overlap:" + id, $"The arena events '{first}' and '{id}' share the hour {e.timeSlot.ToString(inv)}:00 of {e.day.ToString(inv)}/{e.month.ToString(inv)}/{e.year.ToString(inv)}; only '{first}' is shown there.");
             else hours[(e.year, e.month, e.day, e.timeSlot)] = id;
