@@ -36,7 +36,7 @@ internal static partial class MediaPaths
             if (a.Name == name) return (a.Seconds, a.Channels);
         throw new ArgumentException($"There is no sound file named '{name}'.", nameof(name));
     }
-    public static readonly string[] VideoNames = { "arena-1", "arena-2", "clip-1", "clip-2", "clip-3" };
+    public static readonly string[] VideoNames = { "evento-1", "evento-2", "clip-1", "clip-2", "clip-3" };
 
     /// <summary>Names of media files and avatar ids: letters, digits, '-' and '_', 1 to 64 characters.</summary>
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]

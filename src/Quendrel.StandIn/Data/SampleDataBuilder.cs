@@ -321,13 +321,13 @@ internal static class SampleDataBuilder
             data.Events.Add(new SampleArenaEvent((data.NextEventNumber++).ToString(Inv), start.Day, start.Month, start.Year, start.Hour,
                 name, description, author, guest, video));
         }
-        Event(hour, "Incontro con l'autrice", "Una conversazione sul romanzo dell'anno, con letture ad alta voce.", "1002", "1001", Abs(MediaPaths.Video("arena-1")));
+        Event(hour, "Incontro con l'autrice", "Una conversazione sul romanzo dell'anno, con letture ad alta voce.", "1002", "1001", Abs(MediaPaths.Video("evento-1")));
         Event(hour.AddHours(1), "Laboratorio di scrittura", "Esercizi di scrittura creativa per tutti i lettori.", "1002", "-1", "");
-        Event(hour.AddHours(-2), "Presentazione della collana Ragazzi", "Le novità della primavera per i più giovani.", "1007", "1008", Abs(MediaPaths.Video("arena-2")));
+        Event(hour.AddHours(-2), "Presentazione della collana Ragazzi", "Le novità della primavera per i più giovani.", "1007", "1008", Abs(MediaPaths.Video("evento-2")));
         var tomorrow = hour.Date.AddDays(1);
-        Event(tomorrow.AddHours(17), "Gialli d'autore: prima parte", "Come nasce un investigatore: personaggi e indizi.", "1002", "1004", Abs(MediaPaths.Video("arena-1")));
+        Event(tomorrow.AddHours(17), "Gialli d'autore: prima parte", "Come nasce un investigatore: personaggi e indizi.", "1002", "1004", Abs(MediaPaths.Video("evento-1")));
         Event(tomorrow.AddHours(18), "Gialli d'autore: seconda parte", "Dal primo indizio alla soluzione: domande dal pubblico.", "1002", "1004", "");
-        Event(hour.Date.AddDays(3).AddHours(11), "Viaggio nella Roma antica", "Visita guidata in 360 gradi tra fori e basiliche.", "1007", "-1", Abs(MediaPaths.Video("arena-2")));
+        Event(hour.Date.AddDays(3).AddHours(11), "Viaggio nella Roma antica", "Visita guidata in 360 gradi tra fori e basiliche.", "1007", "-1", Abs(MediaPaths.Video("evento-2")));
         Event(hour.Date.AddDays(8).AddHours(21), "Serata di poesia", "Letture e musica dal vivo nell'arena.", "1002", "1006", "");
 
         // More of this month: evenings already over earlier in the month, and later days by both editors.
@@ -336,11 +336,11 @@ internal static class SampleDataBuilder
         {
             if (day >= 1 && day <= monthDays) Event(new DateTime(now.Year, now.Month, day, slot, 0, 0, DateTimeKind.Local), name, description, author, guest, video);
         }
-        InMonth(now.Day - 5, 18, "Il romanzo storico", "Incontro con gli autori della collana Storie.", "1002", "1005", Abs(MediaPaths.Video("arena-2")));
-        InMonth(now.Day - 2, 18, "Leggere ad alta voce", "Laboratorio di lettura espressiva.", "1007", "-1", Abs(MediaPaths.Video("arena-1")));
-        InMonth(now.Day + 6, 10, "Fumetti a colazione", "Le novità del mese in anteprima.", "1007", "1009", Abs(MediaPaths.Video("arena-2")));
+        InMonth(now.Day - 5, 18, "Il romanzo storico", "Incontro con gli autori della collana Storie.", "1002", "1005", Abs(MediaPaths.Video("evento-2")));
+        InMonth(now.Day - 2, 18, "Leggere ad alta voce", "Laboratorio di lettura espressiva.", "1007", "-1", Abs(MediaPaths.Video("evento-1")));
+        InMonth(now.Day + 6, 10, "Fumetti a colazione", "Le novità del mese in anteprima.", "1007", "1009", Abs(MediaPaths.Video("evento-2")));
         InMonth(now.Day + 12, 18, "Scienza per tutti", "Un astronomo racconta le stelle.", "1002", "1001", "");
-        InMonth(monthDays, 20, "Chiusura del mese", "I libri più amati del mese, scelti dai lettori.", "1002", "-1", Abs(MediaPaths.Video("arena-1")));
+        InMonth(monthDays, 20, "Chiusura del mese", "I libri più amati del mese, scelti dai lettori.", "1002", "-1", Abs(MediaPaths.Video("evento-1")));
 
         data.Index();
         return data;

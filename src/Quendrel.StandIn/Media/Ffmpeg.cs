@@ -46,8 +46,9 @@ internal static class Ffmpeg
     /// <summary>Arguments for one video file (H.264 when the encoder exists, else MPEG-4 part 2).</summary>
     public static IReadOnlyList<string> VideoArguments(string name, string output, bool h264)
     {
-        var seconds = name.StartsWith("arena", StringComparison.Ordinal) ? 10 : 5;
-        var pattern = name switch { "arena-2" => "testsrc2", "clip-2" => "smptebars", "clip-3" => "rgbtestsrc", _ => "testsrc" };
+        // The arena's event videos run a minute; the VBook clips a few seconds.
+        var seconds = name.StartsWith("evento", StringComparison.Ordinal) ? 60 : 5;
+        var pattern = name switch { "evento-2" => "testsrc2", "clip-2" => "smptebars", "clip-3" => "rgbtestsrc", _ => "testsrc" };
         var video = h264
             ? new[] { "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p" }
             : new[] { "-c:v", "mpeg4", "-q:v", "5", "-pix_fmt", "yuv420p" };
