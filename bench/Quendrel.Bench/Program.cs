@@ -12,6 +12,7 @@ public static class Program
         ("shelves", ShelfFetchBench.Run, "first pages of 82 shelves fetched one at a time, beside the bound"),
         ("panorama", PanoramaBench.Run, "decoding and uploading a 4096x2048 panorama"),
         ("canvases", CanvasBench.Run, "2,000 labels on 200 still canvases, and how many are redrawn"),
+        ("arena", ArenaVideoBench.Run, "the arena's shared video on two readers for a minute: drift between their screens against one tick"),
         ("sessions", SessionBench.Run, "20 readers on one relay: poses forwarded and a property's delay against the tick; 19 remote readers against an empty room"),
         ("vbook", VBookBench.Run, "entering the VBook room to its first scene, and next to the next scene, beside the downloads' own time"),
         ("big-reply", BigReplyBench.Run, "the main thread's time reading a 13 MiB backend reply, read there against read on the transfer's thread"),
