@@ -72,21 +72,10 @@ public class ArenaEventHourSelection : Component
         var day = _arenaEventChosenSO?.dayChosen;
         if (day == null) return;
         if (_titleOfTheHoursPanelText != null) _titleOfTheHoursPanelText.Text = "Arena \n Orari Eventi del " + (_dayMonthAndYearChosenText?.Text ?? "");
-        var toClear = new List<HourChosenButton>(_listHourChosenButton);
         var me = _arenaRentalForEditor?.LoggedInUserId ?? "";
-        var events = day.Events;
-        for (var i = events.Count - 1; i >= 0; i--)
-        {
-            var e = events[i];
-            var slot = SlotOf(e);
-            if (slot == null) continue;
-            slot.arenaSingleEventData = e;
-            SetColourOfTheHourButtonWithEvent(slot, slot.GetComponent<Image>(), false);
-            ShowMarker(slot, me.Length > 0 && e.user_idAuthor == me);
-            SetHourButtonInteractableOnOff(slot);
-            toClear.Remove(slot);
-        }
-        ClearHourButtons(toClear);
+        var filled = FillSlots(day, e => me.Length > 0 && e.user_idAuthor == me);
+        foreach (var slot in filled) SetHourButtonInteractableOnOff(slot);
+        ClearHourButtons(_listHourChosenButton.Where(s => !filled.Contains(s)).ToList());
     }
 
     /// <summary>Fills the all-users panel for the chosen day: only the slots that hold an event are shown.</summary>
@@ -95,6 +84,21 @@ public class ArenaEventHourSelection : Component
         var day = _arenaEventChosenSO?.dayChosen;
         if (day == null) return;
         if (_titleOfTheHoursPanelText != null) _titleOfTheHoursPanelText.Text = "Arena \n Eventi del " + (_dayMonthAndYearChosenText?.Text ?? "");
+        var filled = FillSlots(day, _ => false);
+        foreach (var slot in _listHourChosenButton)
+        {
+            if (!filled.Contains(slot)) slot.arenaSingleEventData = null;
+            Show(slot.SceneObject, filled.Contains(slot));
+        }
+    }
+
+    /// <summary>
+    /// Gives each event of the day, from the last to the first, to the first slot of its hour (so the first event of
+    /// an hour in list order is the one its slot keeps), in its unselected status colour, with the marker when
+    /// <paramref name="mine"/> says so; the slots that received an event.
+    /// </summary>
+    private HashSet<HourChosenButton> FillSlots(DayChosenButton day, Func<ArenaSingleEventData, bool> mine)
+    {
         var filled = new HashSet<HourChosenButton>();
         var events = day.Events;
         for (var i = events.Count - 1; i >= 0; i--)
@@ -104,16 +108,10 @@ public class ArenaEventHourSelection : Component
             if (slot == null) continue;
             slot.arenaSingleEventData = e;
             SetColourOfTheHourButtonWithEvent(slot, slot.GetComponent<Image>(), false);
-            ShowMarker(slot, false);
-            Show(slot.SceneObject, true);
+            ShowMarker(slot, mine(e));
             filled.Add(slot);
         }
-        foreach (var slot in _listHourChosenButton)
-            if (!filled.Contains(slot))
-            {
-                slot.arenaSingleEventData = null;
-                Show(slot.SceneObject, false);
-            }
+        return filled;
     }
 
     /// <summary>The first slot, from the last, of the event's hour; none for an hour the panel has no slot for.</summary>

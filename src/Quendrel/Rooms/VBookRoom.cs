@@ -91,6 +91,8 @@ public static class VBookRoom
         manager._meshRenderer = InfoPointTemplate(points.World!);
 
         Bounds();
+        // Behind the reader, past the room's bounds: the arena's teleport while an event runs (its button reaches it).
+        ArenaTeleport.Build(assets, new Vector3(0, 0, -2.8f), 180);
         // The reader appears at the centre of the sphere once the room's session has been joined.
         var camera = PlayerTemplate.MainCamera(Vector3.Zero, 0, assets.Library.PlayerInput);
         SessionRoom.Build(assets, Vector3.Zero, 0);

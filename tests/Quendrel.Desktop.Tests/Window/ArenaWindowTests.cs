@@ -8,15 +8,13 @@ namespace Quendrel.Desktop.Tests.Window;
 /// Two real programs on one stand-in and one session relay, each in a virtual display of its own, at the same local
 /// hour: the editor books the current hour on the hall's board; both take the teleport into the arena, where the
 /// editor, the event's creator, starts the video; both screens show it playing and the editor sees the countdown.
-/// Pictures go to TestResults/arena beside the test assembly (and are copied to /tmp/arena-window).
+/// Pictures go to TestResults/arena-window beside the test assembly (and are copied to /tmp/arena-window).
 /// </summary>
 [Collection("window")]
 public sealed class ArenaWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
-    private const string CopyFolder = "/tmp/arena-window";
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-arena-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "arena");
+    private readonly WalkPictures pictures = new("arena-window");
 
     /// <summary>Where the screen's middle stands in both views (the reader a little to the editor's left).</summary>
     private const int ScreenX = 520, ScreenY = 150, ScreenW = 260, ScreenH = 180;
@@ -25,34 +23,13 @@ public sealed class ArenaWindowTests : IDisposable
     /// <summary>The creator's panel, front left of the seats.</summary>
     private const int PanelX = 110, PanelY = 320, PanelW = 270, PanelH = 110;
 
-    public ArenaWindowTests()
-    {
-        Directory.CreateDirectory(dir);
-        Directory.CreateDirectory(shots);
-        foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
-    }
+    public void Dispose() => pictures.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    private string Shot(string name) => pictures.Shot(name);
 
-    private string Shot(string name) => Path.Combine(shots, name + ".png");
+    /// <summary>Into the first antichamber, turned round to the arena's board and its teleport.</summary>
+    private static string SignIn(SampleReader who, string avatarSteps) => WindowScripts.IntoAntichamber(who, avatarSteps) + """
 
-    private static string SignIn(SampleReader who, string avatarSteps) => $"""
-        waitfor EmailField 30
-        click EmailField
-        type {who.Email}
-        click PasswordField
-        type {who.Password}
-        click LoginButton
-        waitfor EnterButton 30
-        click EnterButton
-        {avatarSteps}
-        waitfor SharedModeButton 40
-        click SharedModeButton
-        click EnterLibraryButton
-        waitfor Door_0 40
         wait 2
         look 180 0
         """;
@@ -76,7 +53,7 @@ public sealed class ArenaWindowTests : IDisposable
 
         var first = new DateTime(start.Year, start.Month, 1);
         var cell = (int)first.DayOfWeek + start.Day - 1;
-        var editor = SignIn(data.Editor, "waitfor AvatarButton_avatar-verde 40\nclick AvatarButton_avatar-verde\nclick SaveAvatarButton") + $"""
+        var editor = SignIn(data.Editor, WindowScripts.ChooseAvatar) + $"""
 
             click ArenaDay_{cell}
             click ArenaDayHoursButton
@@ -121,6 +98,7 @@ public sealed class ArenaWindowTests : IDisposable
             screenshot {Shot("reader-2")}
             quit
             """;
+        var dir = pictures.WorkDir;
         var editorScript = Path.Combine(dir, "editor.txt");
         var readerScript = Path.Combine(dir, "reader.txt");
         File.WriteAllText(editorScript, editor);
@@ -150,7 +128,7 @@ public sealed class ArenaWindowTests : IDisposable
             Task.Run(() => DesktopProcess.Run(readerDir, Args(readerScript), Timeout))).GetAwaiter().GetResult();
         stop.Cancel();
         var booked = watcher.GetAwaiter().GetResult();
-        CopyShots();
+        pictures.CopyOut();
         var (ed, rd) = (runs[0], runs[1]);
         foreach (var (name, run) in new[] { ("editor", ed), ("reader", rd) })
         {
@@ -212,16 +190,6 @@ public sealed class ArenaWindowTests : IDisposable
                 if (g > 170 && r < 90 && b < 90) n++;
             }
         return n;
-    }
-
-    private void CopyShots()
-    {
-        try
-        {
-            Directory.CreateDirectory(CopyFolder);
-            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>A stand-in backend started and stopped away from any synchronisation context of the test.</summary>

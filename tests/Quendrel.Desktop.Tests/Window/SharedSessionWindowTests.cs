@@ -32,26 +32,7 @@ public sealed class SharedSessionWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(shots, name + ".png");
 
     /// <summary>From the login form through the shared mode into the category library of the first door's first room.</summary>
-    internal static string Into(SampleReader who, string avatarSteps) => $"""
-        waitfor EmailField 30
-        click EmailField
-        type {who.Email}
-        click PasswordField
-        type {who.Password}
-        click LoginButton
-        waitfor EnterButton 30
-        click EnterButton
-        {avatarSteps}
-        waitfor SharedModeButton 40
-        click SharedModeButton
-        click EnterLibraryButton
-        waitfor Door_0 40
-        waitfor DoorCount_0 40
-        click Door_0
-        waitfor SubDoor_0_0 40
-        click SubDoor_0_0
-        waitfor CategoryHall 40
-        """;
+    internal static string Into(SampleReader who, string avatarSteps) => WindowScripts.IntoCategoryLibrary(who, avatarSteps);
 
     [SkippableFact]
     public async Task Two_programs_meet_in_one_library_and_the_room_goes_on_when_one_ends()
@@ -75,7 +56,7 @@ public sealed class SharedSessionWindowTests : IDisposable
             wait 4
             quit
             """;
-        var editor = Into(data.Editor, "waitfor AvatarButton_avatar-verde 40\nclick AvatarButton_avatar-verde\nclick SaveAvatarButton") + $"""
+        var editor = Into(data.Editor, WindowScripts.ChooseAvatar) + $"""
 
             waitfor NameTag 60
             wait 4

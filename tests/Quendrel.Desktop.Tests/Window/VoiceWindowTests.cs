@@ -60,7 +60,7 @@ public sealed partial class VoiceWindowTests : IDisposable
         var runs = new[]
         {
             (Name: "reader", Script: Into(data.Reader, ""), Tone: ToneFile(440)),
-            (Name: "editor", Script: Into(data.Editor, "waitfor AvatarButton_avatar-verde 40\nclick AvatarButton_avatar-verde\nclick SaveAvatarButton"), Tone: ToneFile(660)),
+            (Name: "editor", Script: Into(data.Editor, WindowScripts.ChooseAvatar), Tone: ToneFile(660)),
         };
         var results = await Task.WhenAll(runs.Select(run =>
         {

@@ -56,10 +56,10 @@ internal sealed class ArenaBoardWorld : IDisposable
 
     public static GetArenaEventsData Event(DateTime day, int slot, string id, string author = "1002", string url = "http://127.0.0.1:9/media/video/arena-1.mp4",
         string guest = "-1", string name = "Incontro") => new()
-    {
-        day = day.Day, month = day.Month, year = day.Year, timeSlot = slot, eventId = id, userId = author, resourceUrl = url,
-        guestId = guest, name = name, description = "Con l'autrice",
-    };
+        {
+            day = day.Day, month = day.Month, year = day.Year, timeSlot = slot, eventId = id, userId = author, resourceUrl = url,
+            guestId = guest, name = name, description = "Con l'autrice",
+        };
 
     public SceneObject Named(string name) => World.AllObjects(includeInactive: true).First(o => o.Name == name);
     public T Get<T>(string name) where T : class => Named(name).GetComponent<T>()!;

@@ -78,7 +78,7 @@ public class ArenaScreenTests
         if (warned) Assert.Equal(ArenaResourceUrlManager.MissingVideoWarning, s.Manager._warningMessageText!.Text);
         Assert.False(s.Shown(ArenaRoom.PlayPauseName));
         Assert.Empty(s.Decoder.Opened);
-        Assert.Empty(s.World.Messages(LogLevel.Warning).Where(l => !l.Contains("chat", StringComparison.Ordinal)));
+        Assert.DoesNotContain(s.World.Messages(LogLevel.Warning), l => !l.Contains("chat", StringComparison.Ordinal));
     }
 
     [Fact]

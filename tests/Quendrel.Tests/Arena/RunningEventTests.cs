@@ -165,7 +165,7 @@ public class RunningEventTests
             Assert.True(FetchStartsWithin(w, 0.4), "the cycle goes on");
             UntilFetched(w);
         }
-        Assert.Empty(w.Faults.Where(f => !f.Contains("could not be read", StringComparison.Ordinal)));
+        Assert.DoesNotContain(w.Faults, f => !f.Contains("could not be read", StringComparison.Ordinal));
     }
 
     [Theory]

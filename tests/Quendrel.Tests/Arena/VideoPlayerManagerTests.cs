@@ -76,7 +76,7 @@ public class VideoPlayerManagerTests
         a.World.StepFrames(30);
         // Destruction happens at the end of the frame; a look already under way may end after it, then nothing.
         Assert.InRange(a.Shared._preparePolls, polls, polls + 2);
-        Assert.Empty(a.World.Log.History.Where(e => e.Level is LogLevel.Error or LogLevel.Exception));
+        Assert.DoesNotContain(a.World.Log.History, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Fact]
