@@ -11,12 +11,12 @@ namespace Quendrel.Tests.Arena;
 public class ArenaRoadTests
 {
     [Fact]
-    public void While_an_event_runs_the_hall_s_teleport_leads_into_the_event_s_arena_where_its_video_waits_and_the_door_leads_back()
+    public async Task While_an_event_runs_the_hall_s_teleport_leads_into_the_event_s_arena_where_its_video_waits_and_the_door_leads_back()
     {
         var hour = DateTime.Today.AddHours(18).AddMinutes(20);
         var since = Stopwatch.StartNew();
-        SynchronizationContext.SetSynchronizationContext(null);
-        var backend = StandInBackend.StartAsync(new StandInOptions { GenerateMedia = false, Clock = () => hour + since.Elapsed }).GetAwaiter().GetResult();
+        // Started before the game's world exists, whose own context would otherwise carry the awaits.
+        var backend = await StandInBackend.StartAsync(new StandInOptions { GenerateMedia = false, Clock = () => hour + since.Elapsed });
         var road = new Road(backend);
         try
         {
@@ -46,7 +46,7 @@ public class ArenaRoadTests
         {
             road.Dispose();
             SynchronizationContext.SetSynchronizationContext(null);
-            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await backend.DisposeAsync();
         }
     }
 }
