@@ -60,7 +60,8 @@ public class GameInstallTests : IClassFixture<StandInFixture>
         using var game = new Installed(Backend.BaseUrl);
         Assert.Equal(new[] { "Managers" }, game.OpenScenes);
         Assert.Equal(new[] { "Scenes/Managers.unity", "Scenes/Login.unity", "Scenes/AvatarCreator.unity", "Scenes/SessionChooser.unity",
-            "Scenes/FirstAntichamber.unity", "Scenes/CategoryLibrary.unity", "Scenes/PersonalLibrary.unity", "Scenes/FriendLibrary.unity", "Scenes/VBook.unity" }, game.World.Scenes.Definitions.Select(d => d.Path));
+            "Scenes/FirstAntichamber.unity", "Scenes/CategoryLibrary.unity", "Scenes/PersonalLibrary.unity", "Scenes/FriendLibrary.unity", "Scenes/VBook.unity",
+            "Scenes/Arena.unity" }, game.World.Scenes.Definitions.Select(d => d.Path));
         Assert.Equal(Backend.BaseUrl + "/api/login_vr", EndpointsContainer.LOGIN_API);
 
         game.World.Step();
