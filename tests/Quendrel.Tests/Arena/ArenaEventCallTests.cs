@@ -121,6 +121,8 @@ public class ArenaEventCallTests(StandInHost host)
         w.UntilDone(() => create._request, "the booking");
         var made = w.Backend.Data.ArenaEvents.Single(e => e.Day == booking.day && e.Month == booking.month && e.TimeSlot == 11 && e.UserId == w.Reader.UserId);
         ok.SetActive(false);
+        // The list fetch that follows the booking ends first: a fetch asked for while one runs is dropped.
+        w.Until(() => w.On(ListPath).Count == 1 && !create._getArenaEventsController!.busy, "the list fetched after the booking");
 
         delete.DeleteArenaEvent(made.EventId);
         w.UntilDone(() => delete._request, "the deletion");
