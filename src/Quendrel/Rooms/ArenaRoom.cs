@@ -90,6 +90,7 @@ public static class ArenaRoom
 
         RoomKit.ExitDoor(assets, new Vector3(0, 0, 0.2f), ("ArenaExitButton", "Torna all'anticamera", assets.FirstAntichamberGroup));
 
+        var camera = PlayerTemplate.MainCamera(Spawn, 0, assets.Library.PlayerInput);
         var session = SessionRoom.Build(assets, Spawn, 0, arenaVoice: true);
         var spawner = new SceneObject("ArenaSpawner").AddComponent<ArenaSpawner>();
         spawner.connectedToServer = assets.ConnectedToServer;
@@ -97,7 +98,7 @@ public static class ArenaRoom
         spawner.userData = assets.ReaderLogin;
         spawner.arenaData = assets.ArenaData;
         _ = session;
-        ChatWindow.Build(assets, settings, camera: null);
+        ChatWindow.Build(assets, settings, camera.GetComponent<Camera>());
     }
 
     /// <summary>The creator's panel: the countdown, the play/pause button and the missing-video warning.</summary>

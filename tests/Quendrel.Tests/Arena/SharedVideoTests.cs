@@ -74,7 +74,7 @@ public class SharedVideoTests
     {
         using var kit = ArenaPeers.Start();
         var reader = kit.Join(kit.Backend.Data.Reader.UserId);
-        Assert.True(kit.Until(() => reader.World.FindFirstObjectOfType<PlayerRig>() != null), "the reader is in the room");
+        Assert.True(kit.Until(() => reader.World.FindWithTag(PlayerTemplate.PlayerTag) != null), "the reader is in the room");
         kit.Steps(30);
         Assert.Null(reader.Shared);
         // The creator comes: the video appears; the reader's writes stay the reader's own.
