@@ -9,6 +9,7 @@ namespace Quendrel.StandIn;
 /// </summary>
 public static class Program
 {
+    /// <summary>Starts both services and returns the exit code once they have stopped.</summary>
     public static async Task<int> Main(string[] args)
     {
         int port = 0, relayPort = 0;

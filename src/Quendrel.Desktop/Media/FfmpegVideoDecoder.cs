@@ -99,7 +99,6 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         private string error = "";
         private int generation;          // bumped on every restart; frames of older runs are dropped
         private double runStart;          // play time of the first picture of the current run
-        private bool runEnded;
         private Process? process;
         private Frame? pending;           // taken from the queue, not yet due
         private Frame? shown;
@@ -294,7 +293,6 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             lock (gate)
             {
                 if (runGeneration != generation) return;
-                runEnded = true;
                 if (index == 0 && !token.IsCancellationRequested && start <= 0)
                 {
                     string text;
@@ -377,7 +375,6 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             {
                 runGeneration = ++generation;
                 runStart = Math.Max(0, time);
-                runEnded = false;
                 old = process;
                 process = null;
             }

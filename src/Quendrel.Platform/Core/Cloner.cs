@@ -133,7 +133,7 @@ internal static class Cloner
             return copy;
         }
         // Records of the system's own (in a namespace of its own or the global one) are copied field by field.
-        if (type.IsSerializable && !IsFrameworkType(type))
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !IsFrameworkType(type))
         {
             var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)

@@ -7,6 +7,7 @@ public sealed class ChatConnections
 {
     private readonly ConcurrentDictionary<string, int> _open = new(StringComparer.Ordinal);
 
+    /// <summary>Counts one more connection of the reader.</summary>
     public void Opened(string user) => _open.AddOrUpdate(user, 1, (_, n) => n + 1);
 
     /// <summary>True when that was the reader's last connection here.</summary>

@@ -24,6 +24,7 @@ public sealed class ChatHub(IChatStore store, ChatConnections connections, ILogg
     private static string ChannelGroup(string channel) => "c:" + channel;
     private static string WatchersGroup(string user) => "p:" + user;
 
+    /// <summary>Greets a signed-in reader with their name and refuses a connection without one.</summary>
     public override async Task OnConnectedAsync()
     {
         if (string.IsNullOrEmpty(Context.UserIdentifier))
@@ -37,6 +38,7 @@ public sealed class ChatHub(IChatStore store, ChatConnections connections, ILogg
         await Clients.Caller.SendAsync("Welcome", Me);
     }
 
+    /// <summary>Tells the reader's channels they left; with the last connection the reader goes offline.</summary>
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         if (string.IsNullOrEmpty(Context.UserIdentifier) || !Context.Items.ContainsKey(ChannelsKey)) return;
@@ -77,6 +79,7 @@ public sealed class ChatHub(IChatStore store, ChatConnections connections, ILogg
         }
     }
 
+    /// <summary>Leaves the named channels and confirms the ones left.</summary>
     public async Task Unsubscribe(string[]? channels)
     {
         if (!Names(channels, "unsubscribe", out var names)) return;
@@ -94,6 +97,7 @@ public sealed class ChatHub(IChatStore store, ChatConnections connections, ILogg
         if (left.Count > 0) await Clients.Caller.SendAsync("Unsubscribed", left.ToArray());
     }
 
+    /// <summary>Sends a message (a text, a list or both) to a channel the reader has joined.</summary>
     public async Task Publish(string? channel, string? text, string[]? list)
     {
         if (channel == null || !Channels.Contains(channel)) { await Refuse("a message for a channel the reader has not joined"); return; }
@@ -136,6 +140,7 @@ public sealed class ChatHub(IChatStore store, ChatConnections connections, ILogg
         }
     }
 
+    /// <summary>Stops following the named readers' presence.</summary>
     public async Task RemoveFriends(string[]? users)
     {
         if (!Names(users, "remove friends", out var names)) return;

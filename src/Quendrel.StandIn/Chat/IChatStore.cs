@@ -16,7 +16,9 @@ public interface IChatStore
     /// latest <paramref name="count"/> (a negative count: all kept).</summary>
     Task<ChatLine[]> HistoryAsync(string channel, long afterId, int count);
 
+    /// <summary>Keeps the reader's latest presence.</summary>
     Task SetPresenceAsync(string user, ChatPresence presence);
 
+    /// <summary>The reader's latest presence, or null when none was kept.</summary>
     Task<ChatPresence?> GetPresenceAsync(string user);
 }

@@ -80,12 +80,15 @@ public sealed class SessionRelay : IDisposable, INetEventListener
         return relay;
     }
 
+    /// <summary>The loopback address the relay listens on.</summary>
     public string Host { get; private set; } = "127.0.0.1";
+    /// <summary>The port the relay listens on.</summary>
     public int Port => manager.LocalPort;
 
     /// <summary>The relay's address as the program's relay option takes it: "127.0.0.1:PORT".</summary>
     public string Address => Host + ":" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>What the relay has done since it started.</summary>
     public SessionRelayStats Stats { get; } = new();
 
     /// <summary>The template keys peers may spawn.</summary>
@@ -103,6 +106,7 @@ public sealed class SessionRelay : IDisposable, INetEventListener
         lock (gate) return sessions.TryGetValue(sessionName, out var s) ? s.Objects.Count : 0;
     }
 
+    /// <summary>How many sessions are open.</summary>
     public int SessionCount { get { lock (gate) return sessions.Count; } }
 
     private void Warn(string line)

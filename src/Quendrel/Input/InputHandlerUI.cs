@@ -10,7 +10,7 @@ namespace Quendrel;
 /// </summary>
 public class InputHandlerUI : Component
 {
-    internal PlayerInputManagerSO playerInput;
+    internal PlayerInputManagerSO? playerInput;
 
     private bool warned;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quendrel.Platform.Input;
 
@@ -28,7 +29,7 @@ public class PlayerInputManagerSO : DataAsset, IPlayerActions, IChatActions, IBo
     /// <summary>The current move input: x to the right, y forward.</summary>
     public Vector2 Direction { get; set; } = Vector2.Zero;
 
-    private PlayerInputActions _playerInputActions;
+    private PlayerInputActions? _playerInputActions;
 
     /// <summary>The wrapper, once the asset has been enabled.</summary>
     internal PlayerInputActions? Actions => _playerInputActions;
@@ -41,6 +42,7 @@ public class PlayerInputManagerSO : DataAsset, IPlayerActions, IChatActions, IBo
     /// Player, Chat and BookReader maps (the UI map gets none). Later enables keep the same wrapper, targets
     /// and map states. No map is switched on here.
     /// </summary>
+    [MemberNotNull(nameof(_playerInputActions))]
     internal void OnEnable()
     {
         if (_playerInputActions != null) return;
@@ -63,7 +65,7 @@ public class PlayerInputManagerSO : DataAsset, IPlayerActions, IChatActions, IBo
         get
         {
             if (_playerInputActions == null) OnEnable();
-            return _playerInputActions!;
+            return _playerInputActions;
         }
     }
 

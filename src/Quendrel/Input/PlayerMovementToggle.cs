@@ -6,7 +6,7 @@ namespace Quendrel.Input;
 /// </summary>
 public class PlayerMovementToggle : Component
 {
-    internal PlayerInputManagerSO _playerInputSO;
+    internal PlayerInputManagerSO _playerInputSO = null!;
 
     private bool _isActive;
 

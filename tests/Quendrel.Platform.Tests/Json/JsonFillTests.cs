@@ -41,9 +41,13 @@ public class Probe
     public int Count { get; private set; }
     public readonly int fixedValue = 7;
     public static int shared;
+#pragma warning disable CS0649 // never assigned: the reader must leave a non-public field alone
     internal int hidden;
+#pragma warning restore CS0649
 }
 
+// These records leave non-null members without initialisers on purpose: the reader must fill them.
+#pragma warning disable CS8618
 /// <summary>A record whose members have no initialisers: the reader still leaves no null behind.</summary>
 public class Bare
 {
@@ -67,6 +71,7 @@ public class Node
     public string name;
     public Node child;
 }
+#pragma warning restore CS8618
 
 public class Envelope
 {
