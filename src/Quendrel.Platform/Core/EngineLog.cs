@@ -74,7 +74,9 @@ public sealed partial class EngineLog
             history.Add(entry);
             if (history.Count > HistoryLimit) history.RemoveRange(0, history.Count - HistoryLimit);
         }
+#pragma warning disable RS0030 // a log line is stamped with the machine's local time of day
         var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} [{Short(level)}] {text}";
+#pragma warning restore RS0030
         if (EchoToConsole) Console.Error.WriteLine(line);
         lock (fileLock) file?.WriteLine(line);
         var listeners = MessageLogged;

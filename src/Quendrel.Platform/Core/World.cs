@@ -124,7 +124,9 @@ public sealed class World : IDisposable
         {
             if (condition()) return true;
             Step(deltaTime);
+#pragma warning disable RS0030 // the caller asked for real time between frames, for work outside the world
             if (realSleepMs > 0) Thread.Sleep(realSleepMs);
+#pragma warning restore RS0030
         }
         return condition();
     }
@@ -137,7 +139,9 @@ public sealed class World : IDisposable
         {
             if (condition()) return true;
             Step(deltaTime);
+#pragma warning disable RS0030 // the loop itself paces the frames while outside work runs on real time
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
         return condition();
     }

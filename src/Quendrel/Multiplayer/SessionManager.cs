@@ -55,7 +55,9 @@ public class SessionManager : Component
     {
         var start = sessionRunner.StartSession(new SessionStartArgs((SessionMode)GameMode.gameMode, name, playerCount));
         while (!start.IsCompleted) yield return null;
+#pragma warning disable RS0030 // the routine waited above: the task has completed, so its result is ready
         var result = start.IsCompletedSuccessfully ? start.Result : SessionStartResult.Failure(ShutdownReason.Error, start.Exception?.GetBaseException().Message ?? "The start failed.");
+#pragma warning restore RS0030
         if (result.Ok)
         {
             RoomInfoExposer.SetCurrentRoomInfo(sessionRunner.SessionInfo);
