@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Quendrel.Desktop.Browser;
 using Quendrel.Desktop.Showcase;
 
@@ -20,10 +19,9 @@ public sealed class BrowserLifetimeWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
+    private const int SIGINT = Signals.SIGINT, SIGKILL = Signals.SIGKILL, SIGTERM = Signals.SIGTERM;
 
-    private const int SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+    private static int SendSignal(int pid, int signal) => Signals.Send(pid, signal);
 
     private static string? Missing()
     {
@@ -31,10 +29,13 @@ public sealed class BrowserLifetimeWindowTests : IDisposable
         return ChromiumBrowserEngine.FindChromium() == null ? "Chromium is not installed (Debian package chromium)" : null;
     }
 
+    /// <summary>Where the test's programs keep their profiles: a temporary folder of this test's own.</summary>
+    private string Temp => DesktopProcess.TempFolder(dir);
+
     /// <summary>The processes whose command line names a profile of the program with this process id.</summary>
-    private static List<int> ChromiumOf(int programId)
+    private List<int> ChromiumOf(int programId)
     {
-        var mark = "--user-data-dir=" + Path.Combine(Path.GetTempPath(), ChromiumProfiles.Prefix + programId + "-");
+        var mark = "--user-data-dir=" + Path.Combine(Temp, ChromiumProfiles.Prefix + programId + "-");
         var found = new List<int>();
         foreach (var proc in Directory.EnumerateDirectories("/proc"))
         {
@@ -49,8 +50,8 @@ public sealed class BrowserLifetimeWindowTests : IDisposable
         return found;
     }
 
-    private static string[] ProfilesOf(int programId) =>
-        Directory.GetDirectories(Path.GetTempPath(), ChromiumProfiles.Prefix + programId + "-*");
+    private string[] ProfilesOf(int programId) =>
+        Directory.GetDirectories(Temp, ChromiumProfiles.Prefix + programId + "-*");
 
     private static bool Within(TimeSpan limit, Func<bool> condition)
     {

@@ -35,69 +35,122 @@ internal static class DesktopProcess
     }
 
     /// <summary>
-    /// Runs the program in a virtual display of its own. The test starts Xvfb itself on a display number it
-    /// picks (a wrapper script's own search for a free number races with other test processes, and its clean-up
-    /// can turn the program's exit code into its own); a display that fails to start is tried again under
-    /// another number.
+    /// Runs the program in a virtual display of its own. The test starts Xvfb itself (a wrapper script's clean-up
+    /// can turn the program's exit code into its own); a display that fails to start is tried again.
     /// </summary>
     public static Result Run(string workDir, IEnumerable<string> args, TimeSpan timeout)
     {
         var list = args.ToList();
-        for (var attempt = 0; attempt < 6; attempt++)
-        {
-            var display = 200 + Random.Shared.Next(0, 3000);
-            using var server = StartDisplay(display);
-            if (server == null) continue;
-            try { return RunOnce(workDir, list, timeout, display); }
-            finally { StopDisplay(server); }
-        }
-        throw new InvalidOperationException("No virtual display could be started (Xvfb).");
+        using var server = Display.Start();
+        return RunOnce(workDir, list, timeout, server.Number);
     }
 
-    private static Process? StartDisplay(int display)
+    /// <summary>
+    /// An Xvfb server of the test's own. Xvfb picks the display number itself (<c>-displayfd</c>): it takes the
+    /// first number whose socket it can bind, so two servers started at once never share one, and sockets or lock
+    /// files left by a server that was killed do not count as taken. It writes the number once it accepts
+    /// clients, so the display is ready when the number is read. Disposing it ends the server with SIGTERM, so it
+    /// removes its socket, and kills it only when it does not end in time.
+    /// </summary>
+    public sealed class Display : IDisposable
     {
-        var output = new StringBuilder();
-        var socket = $"/tmp/.X11-unix/X{display}";
-        if (File.Exists(socket) || File.Exists($"/tmp/.X{display}-lock")) return null;
-        var psi = new ProcessStartInfo("Xvfb")
+        private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
+        private static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(5);
+        private readonly Process process;
+
+        private Display(Process process, int number)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
-            psi.ArgumentList.Add(a);
-        var p = new Process { StartInfo = psi };
-        var sink = output;
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (sink) sink.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (sink) sink.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (p.HasExited) { p.Dispose(); return null; }
-            // The display is ready once its socket exists (a socket counts as a file here).
-            if (File.Exists(socket)) return p;
-            Thread.Sleep(20);
+            this.process = process;
+            Number = number;
         }
-        StopDisplay(p);
-        p.Dispose();
-        return null;
+
+        public int Number { get; }
+
+        /// <summary>The server's process id (for checks that it is gone).</summary>
+        public int ProcessId => process.Id;
+
+        /// <summary>Starts a server, trying again a few times when one fails to come up.</summary>
+        public static Display Start()
+        {
+            var why = new List<string>();
+            for (var attempt = 0; attempt < 4; attempt++)
+            {
+                var display = TryStart(out var failure);
+                if (display != null) return display;
+                why.Add(failure);
+            }
+            throw new InvalidOperationException("No virtual display could be started (Xvfb):\n" + string.Join("\n", why));
+        }
+
+        private static Display? TryStart(out string failure)
+        {
+            var psi = new ProcessStartInfo("Xvfb")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // The display number goes to standard output, the server's own messages to standard error.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+                psi.ArgumentList.Add(a);
+            var p = new Process { StartInfo = psi };
+            var errors = new StringBuilder();
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+            p.Start();
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(StartPatience) && int.TryParse(line.Result, System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out var number))
+            {
+                var display = new Display(p, number);
+                // Nothing more is written there; reading on keeps the pipe from filling should that change.
+                _ = p.StandardOutput.ReadToEndAsync();
+                failure = "";
+                return display;
+            }
+            Stop(p);
+            lock (errors) failure = $"Xvfb wrote no display number (exit {(p.HasExited ? p.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}): {errors}";
+            p.Dispose();
+            return null;
+        }
+
+        public void Dispose()
+        {
+            Stop(process);
+            process.Dispose();
+        }
+
+        private static void Stop(Process p)
+        {
+            try
+            {
+                if (p.HasExited) return;
+                Signals.Send(p.Id, Signals.SIGTERM);
+                if (p.WaitForExit(StopPatience)) return;
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit(StopPatience);
+            }
+            catch (InvalidOperationException) { /* it was never started, or has gone */ }
+        }
     }
 
-    private static void StopDisplay(Process server)
+    /// <summary>
+    /// The temporary folder of the programs started in <paramref name="workDir"/> (made when missing). Each test
+    /// has a work folder of its own, so what a program keeps there (its Chromium profiles, Chromium's own files,
+    /// the models it writes out) is seen by no other test, nor by another test run on the machine: a program
+    /// starting elsewhere that clears profiles left by ended programs never touches this test's.
+    /// </summary>
+    public static string TempFolder(string workDir)
     {
-        try
-        {
-            if (!server.HasExited) server.Kill(entireProcessTree: true);
-            server.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
+        var path = Path.Combine(Path.GetFullPath(workDir), "tmp");
+        Directory.CreateDirectory(path);
+        return path;
     }
 
-    /// <summary>The program's start: its assembly, its own log file, the display, and no backend or avatar setting of the caller's.</summary>
+    /// <summary>
+    /// The program's start: its assembly, its own log file, the display, a temporary folder of the test's own, and
+    /// no backend or avatar setting of the caller's.
+    /// </summary>
     private static ProcessStartInfo StartInfo(string workDir, string log, IEnumerable<string> args, int display)
     {
         var psi = new ProcessStartInfo("dotnet")
@@ -110,6 +163,7 @@ internal static class DesktopProcess
         foreach (var a in new[] { DesktopDll(), "--log", log }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        psi.Environment["TMPDIR"] = TempFolder(workDir);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("QUENDREL_BACKEND");
         psi.Environment.Remove("QUENDREL_AVATARS");
@@ -122,12 +176,12 @@ internal static class DesktopProcess
     /// </summary>
     public sealed class Running : IDisposable
     {
-        private readonly Process server;
+        private readonly Display display;
         private readonly StringBuilder output = new();
 
-        internal Running(Process server, Process program, string log)
+        internal Running(Display display, Process program, string log)
         {
-            this.server = server;
+            this.display = display;
             Program = program;
             LogPath = log;
             program.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
@@ -147,8 +201,7 @@ internal static class DesktopProcess
             try { if (!Program.HasExited) Program.Kill(entireProcessTree: true); Program.WaitForExit(5000); }
             catch (InvalidOperationException) { }
             Program.Dispose();
-            StopDisplay(server);
-            server.Dispose();
+            display.Dispose();
         }
     }
 
@@ -156,16 +209,18 @@ internal static class DesktopProcess
     public static Running Start(string workDir, IEnumerable<string> args)
     {
         var list = args.ToList();
-        for (var attempt = 0; attempt < 6; attempt++)
+        var display = Display.Start();
+        try
         {
-            var display = 200 + Random.Shared.Next(0, 3000);
-            var server = StartDisplay(display);
-            if (server == null) continue;
             var log = Path.Combine(workDir, "quendrel.log");
             if (File.Exists(log)) File.Delete(log);
-            return new Running(server, new Process { StartInfo = StartInfo(workDir, log, list, display) }, log);
+            return new Running(display, new Process { StartInfo = StartInfo(workDir, log, list, display.Number) }, log);
         }
-        throw new InvalidOperationException("No virtual display could be started (Xvfb).");
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
     }
 
     private static Result RunOnce(string workDir, List<string> args, TimeSpan timeout, int display)

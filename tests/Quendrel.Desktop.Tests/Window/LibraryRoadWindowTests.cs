@@ -149,6 +149,8 @@ public sealed class LibraryRoadWindowTests : IDisposable
             wait 2.5
             screenshot {S(Shots[10])}
             click NextPage_0
+            # The turned page is on the shelf once its label counts it; its covers then come one at a time.
+            waittext ShelfPage_0 Pagina 2 di
             wait 2
             screenshot {S(Shots[11])}
             click Book_0
