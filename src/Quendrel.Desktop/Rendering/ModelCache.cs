@@ -58,13 +58,31 @@ public sealed class ModelCache : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// Writes the file under another name first and then moves it into place, so another program that loads the
+    /// same model from this folder at the same moment never reads a half-written file.
+    /// </summary>
+    private static void WriteWhole(string path, byte[] bytes)
+    {
+        var partial = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        try
+        {
+            File.WriteAllBytes(partial, bytes);
+            File.Move(partial, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(partial)) File.Delete(partial);
+        }
+    }
+
     private unsafe void Load(Entry e, byte[] glb, string owner)
     {
         try
         {
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, Convert.ToHexString(SHA256.HashData(glb))[..32] + ".glb");
-            if (!File.Exists(path) || new FileInfo(path).Length != glb.Length) File.WriteAllBytes(path, glb);
+            if (!File.Exists(path) || new FileInfo(path).Length != glb.Length) WriteWhole(path, glb);
             e.Model = Rl.LoadModel(path);
             if (e.Model.MeshCount == 0 || e.Model.Meshes == null)
             {

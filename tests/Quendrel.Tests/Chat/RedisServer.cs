@@ -24,36 +24,49 @@ internal sealed class RedisServer : IDisposable
     private static string? Find() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "redis-server")).FirstOrDefault(File.Exists);
 
+    /// <summary>
+    /// Starts a server on a port that was free a moment ago. Another process may take that port in between (the
+    /// machine runs other tests), so the server counts as started only once it says it accepts connections
+    /// (a connection that succeeds could reach whoever took the port); a server that could not bind ends, and
+    /// another port is tried.
+    /// </summary>
     public static RedisServer Start()
     {
-        var port = FreePort();
-        var psi = new ProcessStartInfo(Find()!)
+        var failures = new List<string>();
+        for (var attempt = 0; attempt < 5; attempt++)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        var server = new RedisServer(p, port);
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
+            var port = FreePort();
+            var psi = new ProcessStartInfo(Find()!)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
+                psi.ArgumentList.Add(a);
+            var p = new Process { StartInfo = psi };
+            var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var said = new System.Text.StringBuilder();
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) { ready.TrySetException(new InvalidOperationException("redis-server ended")); return; }
+                lock (said) said.AppendLine(e.Data);
+                if (e.Data.Contains("Ready to accept connections", StringComparison.Ordinal)) ready.TrySetResult();
+            };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            var server = new RedisServer(p, port);
             try
             {
-                using var c = new TcpClient();
-                c.Connect(IPAddress.Loopback, port);
-                return server;
+                if (ready.Task.Wait(TimeSpan.FromSeconds(30))) return server;
             }
-            catch (SocketException) { Thread.Sleep(20); }
+            catch (AggregateException) { /* it ended: the port was taken */ }
+            server.Dispose();
+            lock (said) failures.Add($"port {port}: {said}");
         }
-        server.Dispose();
-        throw new InvalidOperationException("redis-server did not start listening.");
+        throw new InvalidOperationException("redis-server did not start listening:\n" + string.Join("\n", failures));
     }
 
     private static int FreePort()
