@@ -129,6 +129,8 @@ public class RelayGuardTests
         Assert.True(kit.Until(() => t.IsCompleted && SessionKit.Outcome(t).Ok));
         owner.World.MakeCurrent();
         var screen = owner.Runner.Spawn(owner.Screen)!;
+        // The relay holds the screen before the next peer joins, so the screen is in that peer's welcome.
+        Assert.True(kit.Until(() => kit.Relay.ObjectsIn("Room") == 1), "the relay holds the screen");
         // This peer's program has no such template (an older build, say).
         var older = kit.Join("Older", withScreen: false);
         var t2 = older.Start("Room");
