@@ -8,7 +8,7 @@ namespace Quendrel.Bench;
 
 /// <summary>
 /// The session relay under a full room: 20 readers, each a runner in a world of its own on one relay over loopback,
-/// walking for a few seconds. Prints the pose updates a second the relay forwards against what 20 readers at the
+/// walking for a few seconds, ticking as the game's rooms do. Prints the pose updates a second the relay forwards against what 20 readers at the
 /// tick rate need (each pose to 19 others every tick), the delay of a property change from one reader to another
 /// against the tick length, and the frame cost of a world with 19 remote readers against an empty one (ratio last).
 /// </summary>
@@ -34,6 +34,8 @@ internal static class SessionBench
             var settings = SessionSettings.Of(world);
             settings.RelayHost = relay.Host;
             settings.RelayPort = relay.Port;
+            // The game's rooms tick at its frame rate, so the bounds printed are the game's.
+            settings.TickRate = Rooms.Game.PlayerTickRate;
             var template = world.CreateTemplate(Key);
             template.AddComponent<NetworkObject>().TemplateKey = Key;
             template.AddComponent<NetworkTransformSync>();
