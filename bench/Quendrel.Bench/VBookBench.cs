@@ -7,14 +7,17 @@ using Quendrel.StandIn;
 namespace Quendrel.Bench;
 
 /// <summary>
-/// The VBook room, headless, against the stand-in over loopback, frames paced at 72 a second:
-/// 1. entering the room to its first scene on show (the frame after the scene is built with its 360-degree
-///    picture on the sphere), beside its bound: the VBook reply and the first scene's panorama fetched and
-///    decoded by a plain client, back to back;
-/// 2. pressing next, once the first scene's own pictures and sounds are in, to the next scene on show, beside
-///    its bound: the next panorama fetched and decoded.
-/// The first run warms up (the stand-in makes its pictures on first request) and is not counted.
-/// Arguments: [runs] (default 5).
+/// The VBook room, headless, against the stand-in over loopback, frames paced at 72 a second, against the same
+/// downloads made alone:
+/// 1. entering the room to the end of the frame that builds its first scene (its 360-degree picture on the
+///    sphere; the window draws it in that frame), against the VBook reply and the first scene's panorama fetched
+///    and decoded by a plain client, back to back;
+/// 2. pressing next, once the first scene's own pictures and sounds are in, to the end of the frame that builds
+///    the next scene, against the next panorama fetched and decoded alone.
+/// The room sees each reply at a frame's start, so it cannot beat the downloads by less than part of a frame
+/// each; the figures name the frames too. Two visits warm up (the stand-in makes its pictures on first request,
+/// the code is compiled) and are not counted; medians of the rest; the ratios are on the last line.
+/// Arguments: [runs] (default 9).
 /// </summary>
 public static class VBookBench
 {
@@ -22,7 +25,8 @@ public static class VBookBench
 
     public static int Run(string[] args)
     {
-        var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 1, 50) : 5;
+        var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 1, 50) : 9;
+        const int warmUps = 2;
         var inv = CultureInfo.InvariantCulture;
         var backend = StandInBackend.StartAsync().GetAwaiter().GetResult();
         try
@@ -33,22 +37,23 @@ public static class VBookBench
             var next = new List<double>();
             var enterBound = new List<double>();
             var nextBound = new List<double>();
-            for (var run = 0; run <= runs; run++)
+            for (var run = 0; run < warmUps + runs; run++)
             {
                 var token = backend.IssueToken(reader.UserId);
                 var (e, x) = Room(backend, vbook.BookId, token);
                 var (eb, xb) = Downloads(backend.BaseUrl, reader.UserId, token, vbook);
-                if (run == 0) continue;
+                if (run < warmUps) continue;
                 enter.Add(e); next.Add(x); enterBound.Add(eb); nextBound.Add(xb);
             }
 
             double Median(List<double> v) { var s = v.OrderBy(d => d).ToList(); return s[s.Count / 2]; }
-            Console.WriteLine(string.Create(inv, $"vbook: {runs} runs after a warm-up, frames paced at 72 fps; medians; a frame is {FrameSeconds * 1000:0.0} ms"));
-            Console.WriteLine(string.Create(inv, $"vbook: entering the room to the first scene on show {Median(enter) * 1000:0.0} ms; " +
-                                                 $"bound (the VBook reply and the first panorama, fetched and decoded) {Median(enterBound) * 1000:0.0} ms"));
-            Console.WriteLine(string.Create(inv, $"vbook: next to the next scene on show {Median(next) * 1000:0.0} ms; " +
-                                                 $"bound (the next panorama, fetched and decoded) {Median(nextBound) * 1000:0.0} ms"));
-            Console.WriteLine(string.Create(inv, $"vbook: ratio to the bound: entering {Median(enter) / Median(enterBound):0.00}, next {Median(next) / Median(nextBound):0.00}"));
+            string Ms(double seconds) => string.Create(inv, $"{seconds * 1000:0.0} ms ({seconds / FrameSeconds:0.0} frames)");
+            Console.WriteLine(string.Create(inv, $"vbook: {runs} visits after {warmUps} to warm up, frames paced at 72 a second (a frame is {FrameSeconds * 1000:0.0} ms); medians"));
+            Console.WriteLine($"vbook: entering the room to the frame that builds the first scene: {Ms(Median(enter))}; " +
+                              $"the VBook reply and the first panorama fetched and decoded alone: {Ms(Median(enterBound))}");
+            Console.WriteLine($"vbook: next to the frame that builds the next scene: {Ms(Median(next))}; " +
+                              $"the next panorama fetched and decoded alone: {Ms(Median(nextBound))}");
+            Console.WriteLine(string.Create(inv, $"vbook: ratio room / downloads alone: entering {Median(enter) / Median(enterBound):0.00}, next {Median(next) / Median(nextBound):0.00}"));
             return 0;
         }
         finally
@@ -57,7 +62,7 @@ public static class VBookBench
         }
     }
 
-    /// <summary>One visit: the room loaded to its first scene on show, then next to the second; both in seconds.</summary>
+    /// <summary>One visit: the room loaded to the frame that builds its first scene, then next to the frame that builds the second; both in seconds.</summary>
     private static (double Enter, double Next) Room(StandInBackend backend, string vbookId, string token)
     {
         using var world = new World(realTimeClock: true);
@@ -78,7 +83,6 @@ public static class VBookBench
         manager._image360Retrieved!.OnEventRaised += () => built++;
 
         PacedFrames.Until(world, () => built >= 1, "the first scene");
-        world.Step((float)FrameSeconds); // the frame that shows it
         var entered = clock.Elapsed.TotalSeconds;
 
         // The reader looks at the scene before moving on: its pictures and sounds are in by then.
@@ -89,7 +93,6 @@ public static class VBookBench
         clock.Restart();
         UISystem.Of(world).Click(world.Find("NextSceneButton") ?? throw new InvalidOperationException("vbook: no next button"));
         PacedFrames.Until(world, () => built >= 2, "the next scene");
-        world.Step((float)FrameSeconds);
         return (entered, clock.Elapsed.TotalSeconds);
     }
 

@@ -1,9 +1,11 @@
 namespace Quendrel.Platform.Media;
 
 /// <summary>
-/// Decodes the reply of a texture request (<see cref="WebRequest.GetTexture"/>) once it has arrived. Yield the
-/// handler after the request to have the picture decoded off the main thread (a large panorama takes a good
-/// part of a second); reading <see cref="Texture"/> without waiting decodes at once. A reply that does not
+/// Decodes the reply of a texture request (<see cref="WebRequest.GetTexture"/>). Made before the request is sent,
+/// it has the picture decoded on the transfer's thread as soon as the bytes are in, so a routine that yields the
+/// handler resumes with the picture ready in the first frame that sees the request done (a large panorama takes
+/// a good part of a second to decode). Made later, yielding it decodes on a worker thread once the request is
+/// done; reading <see cref="Texture"/> without waiting decodes at once. A reply that does not
 /// decode turns the request's result into <see cref="WebRequestResult.DataProcessingError"/>, so callers see
 /// one success test; <see cref="Error"/> then says what was wrong with the picture.
 /// </summary>
@@ -17,6 +19,7 @@ public sealed class TextureDownloadHandler : IYieldInstruction
     public TextureDownloadHandler(WebRequest request)
     {
         Request = request ?? throw new ArgumentNullException(nameof(request));
+        if (!request.IsSent && request.ReadOnTransfer == null) request.ReadOnTransfer = bytes => new Decoded(DecodeBytes(bytes));
     }
 
     public WebRequest Request { get; }
@@ -29,7 +32,7 @@ public sealed class TextureDownloadHandler : IYieldInstruction
             if (decoded) return false;
             if (!Request.IsSent) return false;
             if (!Request.IsDone) return true;
-            if (!Request.IsSuccess) return false;
+            if (!Request.IsSuccess || Request.Prepared is Decoded) return false;
             background ??= Task.Run(() => DecodeBytes(Request.Bytes));
             return !background.IsCompleted;
         }
@@ -65,6 +68,9 @@ public sealed class TextureDownloadHandler : IYieldInstruction
         return result != null;
     }
 
+    /// <summary>What the transfer's thread decoded (a record of its own, so no other reading is taken for it).</summary>
+    private sealed record Decoded((Texture2D? texture, string error) Result);
+
     private static (Texture2D? texture, string error) DecodeBytes(byte[] bytes) =>
         TextureDecoder.TryDecode(bytes, out var t, out var e) ? (t, "") : (null, e);
 
@@ -77,7 +83,9 @@ public sealed class TextureDownloadHandler : IYieldInstruction
             error = "No picture: the download did not succeed";
             return;
         }
-        var (t, e) = background != null ? background.GetAwaiter().GetResult() : DecodeBytes(Request.Bytes);
+        var (t, e) = Request.Prepared is Decoded ready ? ready.Result
+            : background != null ? background.GetAwaiter().GetResult()
+            : DecodeBytes(Request.Bytes);
         if (t != null)
         {
             texture = t;

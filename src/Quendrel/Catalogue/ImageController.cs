@@ -4,7 +4,8 @@ using Quendrel;
 /// <summary>
 /// Downloads pictures one at a time, first in first out, and puts each into a material's texture property, an
 /// on-screen image, or both, then raises the caller's channel. At most one download runs; the next starts in a
-/// frame after the previous one ended, however it ended.
+/// frame after the previous one ended, however it ended. A download asked for during a frame's routines (as
+/// when another reply arrives) starts at the end of that frame rather than a frame later.
 /// </summary>
 public class ImageController : Component
 {
@@ -31,16 +32,20 @@ public class ImageController : Component
 
     protected override void OnFrame() => _pendingRequests.RunNext(this);
 
+    protected override void OnLateFrame() => _pendingRequests.RunNext(this);
+
     private IEnumerator DownloadImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed)
     {
         var request = WebRequest.GetTexture(URI);
+        // Made before sending, the handler has the picture decoded on the transfer's thread, so one wait covers the
+        // download and the decode.
         var handler = new TextureDownloadHandler(request);
         _request = request;
         _downloadHandler = handler;
         try
         {
-            yield return request.SendWebRequest();
-            yield return handler; // the picture is decoded off the main thread
+            request.SendWebRequest();
+            yield return handler;
             if (!handler.TryGetTexture(out var texture))
             {
                 Log.Info(request.Error);

@@ -135,6 +135,40 @@ public class TextureDecoderTests : IClassFixture<MediaServer>
         Assert.Equal(new byte[] { 5, 9, 7, 255 }, tex.Pixels[at..(at + 4)]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_handler_made_before_sending_has_the_reply_decoded_by_the_time_the_request_is_done(bool picture)
+    {
+        var body = picture ? MediaSamples.Png(64, 32, (x, y) => ((byte)x, (byte)y, 7, 255)) : "<html>sorry</html>"u8.ToArray();
+        var url = server.Serve(picture ? "/pano-4.png" : "/pano-4.html", body, picture ? "image/png" : "text/html");
+        using var request = WebRequest.GetTexture(url);
+        var handler = new TextureDownloadHandler(request);
+        var op = request.SendWebRequest();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (op.KeepWaiting)
+        {
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), "the request never completed");
+            Thread.Sleep(1);
+        }
+
+        // The decode ran on the transfer's thread: the first look after the request is done does not wait again.
+        Assert.NotNull(request.Prepared);
+        Assert.False(handler.KeepWaiting);
+        Assert.Equal(picture, handler.TryGetTexture(out var tex));
+        if (picture)
+        {
+            Assert.Equal((64, 32), (tex.Width, tex.Height));
+            Assert.Equal("pano-4", tex.Name);
+            Assert.True(request.IsSuccess);
+        }
+        else
+        {
+            Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+            Assert.Contains("format unknown", handler.Error);
+        }
+    }
+
     [Fact]
     public void Download_handler_turns_an_undecodable_reply_into_a_failed_request()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using Quendrel.StandIn;
 
 namespace Quendrel.Tests.Catalogue;
@@ -53,6 +54,34 @@ public class ImageControllerTests : IClassFixture<MediaStandIn>
 
         Assert.Equal("pano-02", controller.GetTexture()!.Name);
         Assert.Empty(world.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_picture_asked_for_by_a_routine_goes_out_in_that_frame_and_the_next_waits_for_a_later_frame()
+    {
+        using var world = MediaTestKit.NewWorld();
+        var controller = NewController();
+        var channel = DataAsset.Create<VoidEventSO>("downloaded");
+        var raisedAt = new List<long>();
+        channel.OnEventRaised += () => raisedAt.Add(world.Clock.FrameCount);
+        standIn.Backend.ClearReceived();
+        // As a reply arriving does: the routine resumes in the frame's routines, after the controllers' frame.
+        IEnumerator Asker()
+        {
+            yield return null;
+            controller.RetrieveImage(standIn.Panorama(3), null, null, channel, null);
+        }
+        world.Routines.StartUnowned(Asker());
+        world.Step();
+        Assert.True(controller._isRequestRunning, "the download starts in the frame it was asked for");
+
+        Assert.True(world.StepUntilReal(() => raisedAt.Count == 1, Bound));
+        var ended = world.Clock.FrameCount;
+        controller.RetrieveImage(standIn.Panorama(7), null, null, channel, null);
+        Assert.True(controller._pendingRequests.Count == 1 && !controller._isRequestRunning, "not in the frame the last one ended");
+        Assert.True(world.StepUntilReal(() => raisedAt.Count == 2, Bound));
+        Assert.True(raisedAt[1] > ended);
+        Assert.Equal(new[] { "/media/360/pano-03.jpg", "/media/360/pano-07.jpg" }, standIn.MediaReceived);
     }
 
     [Fact]
