@@ -8,8 +8,8 @@ namespace Quendrel.Rooms;
 /// <summary>
 /// "Managers", the permanent scene: the scene manager with its loading screen (a canvas in front of its own
 /// camera, both hidden until a load begins), the overlays (the debug log panel that F1 shows or hides, the frame
-/// rate and the version) and the notice that the session has ended, which comes up in front of the reader in
-/// whatever room they are.
+/// rate and the version), the notice that the session has ended, which comes up in front of the reader in
+/// whatever room they are, and the keeper of the reader's chosen tag name.
 /// </summary>
 public static class ManagersRoom
 {
@@ -39,6 +39,21 @@ public static class ManagersRoom
 
         Overlays();
         SessionNotice();
+        NameSetter(assets);
+    }
+
+    /// <summary>
+    /// Keeps the name the reader chose for their tag in the signed-in record, whichever room raised it; the record
+    /// lives across rooms, so every room entered after shows it. A new login brings the account's own name back.
+    /// </summary>
+    private static void NameSetter(AssetCatalogue assets)
+    {
+        var o = new SceneObject("PlayerNameSetter");
+        o.SetActive(false);
+        var setter = o.AddComponent<PlayerNameSetter>();
+        setter.playerNameChanged = assets.PlayerNameChanged;
+        setter.userData = assets.ReaderLogin;
+        o.SetActive(true);
     }
 
     /// <summary>The notice that the backend has refused the reader's token, hidden until then.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quendrel.Platform.Networking;
+using Quendrel.Platform.UI;
 using Quendrel.Player;
 using Quendrel.Rooms;
 using Quendrel.StandIn.Sessions;
@@ -111,19 +112,54 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         var both = new[] { a, b };
         Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2 && Players(b).All(p => Tag(p).Length > 0), both));
 
-        // On b's peer the channel reaches both name components; only b's own object changes, everywhere.
+        // On b's peer the channel reaches both name components; only b's own object changes, everywhere. The game's
+        // setter keeps the name in b's record as it was given (the field it comes from holds no more than the tag).
         b.World.MakeCurrent();
-        b.World.AllObjects(false).First().AddComponent<PlayerNameSetter>();
-        var setter = b.World.FindFirstObjectOfType<PlayerNameSetter>()!;
-        setter.playerNameChanged = b.Assets.PlayerNameChanged;
-        setter.userData = b.Assets.ReaderLogin;
-        setter.OnPlayerNameChanged("<b>Marco</b> il lettore");
         b.Assets.PlayerNameChanged.RaiseEvent("<b>Marco</b> il lettore, che ha un nome lungo");
         Assert.True(Until(() => Players(a).Any(p => !p.HasStateAuthority && Tag(p).StartsWith("<b>Marco</b>", StringComparison.Ordinal)), both), "the new name on a's peer");
         var shown = Players(a).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName;
         Assert.Equal(PlayerName.Capacity, shown.Text.Length);
         Assert.False(shown.RichText);
         Assert.Equal(data.Reader.Username, Tag(Players(b).Single(p => !p.HasStateAuthority)));
-        Assert.Equal("<b>Marco</b> il lettore", b.Assets.ReaderLogin.loginData.username);
+        Assert.Equal("<b>Marco</b> il lettore, che ha un nome lungo", b.Assets.ReaderLogin.loginData.username);
+        Assert.Equal(data.Reader.Username, a.Assets.ReaderLogin.loginData.username);
+    }
+
+    [Fact]
+    public void A_name_sent_from_the_session_chooser_s_field_is_the_tag_both_peers_show()
+    {
+        using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
+        var data = standIn.Backend.Data;
+        using var a = new Road(standIn.Backend, relay.Address);
+        using var b = new Road(standIn.Backend, relay.Address);
+        a.SignIn(data.Reader);
+        b.SignIn(data.Editor);
+
+        // The reader goes the whole way: the login's way in, the chooser's name field, "Condivisa", the way in.
+        a.World.MakeCurrent();
+        a.Until(() => a.World.Find("EnterButton") != null, "the way in");
+        a.Click("EnterButton");
+        a.Arrive(SessionChooserRoom.SceneName);
+        var ui = UISystem.Of(a.World);
+        ui.Click(a.Named(SessionChooserRoom.NameFieldName));
+        while (a.Get<InputField>(SessionChooserRoom.NameFieldName).Text.Length > 0) ui.Backspace();
+        ui.TypeText("Giulia <i>in</i> viaggio");
+        a.Click(SessionChooserRoom.NameButtonName);
+        a.Click(SessionChooserRoom.SharedButtonName);
+        a.Click(SessionChooserRoom.EnterButtonName);
+        a.Arrive(AntichamberRoom.SceneName);
+        b.World.MakeCurrent();
+        GameMode.gameMode = GameMode.Shared;
+        b.Assets.SceneGroupRequest.RaiseEvent(b.Assets.FirstAntichamberGroup.group);
+
+        var both = new[] { a, b };
+        Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2 && Players(b).All(p => Tag(p).Length > 0), both), "each sees two readers");
+        Assert.Equal("Giulia <i>in</i> viaggio", Tag(Players(a).Single(p => p.HasStateAuthority)));
+        var copy = Players(b).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName;
+        Assert.Equal("Giulia <i>in</i> viaggio", copy.Text);
+        Assert.False(copy.RichText);
+        Assert.Equal(data.Editor.Username, Tag(Players(a).Single(p => !p.HasStateAuthority)));
+        Assert.Empty(a.Faults);
+        Assert.Empty(b.Faults);
     }
 }
