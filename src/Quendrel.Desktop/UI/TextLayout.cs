@@ -28,6 +28,7 @@ public sealed class TextLayout
     public const float FitTolerance = 0.2f;
 
     private const int EllipsisCodepoint = 0x2026;
+    private const int LineSeparator = 0x2028, ParagraphSeparator = 0x2029;
 
     private readonly IGlyphMetrics metrics;
     private readonly List<Glyph> line = new();
@@ -114,6 +115,12 @@ public sealed class TextLayout
                 }
                 if (cp == '\r' || cp == '\n') continue;
                 if (cp == '\t') cp = ' ';
+                else if (cp is LineSeparator or ParagraphSeparator)
+                {
+                    EndLine(line.Count, false);
+                    continue;
+                }
+                else if (!Drawn(cp)) continue;
                 var adv = metrics.Advance(cp, run.Bold, run.Italic, run.Size);
                 if (wrap && cp != ' ' && x + adv > width && line.Count > 0)
                 {
@@ -177,6 +184,17 @@ public sealed class TextLayout
             }
             y += l.Height;
         }
+    }
+
+    /// <summary>
+    /// False for characters that have no picture of their own: control characters (NUL, BEL, ESC and the rest) and
+    /// invisible format characters (direction overrides, zero-width marks). Text from outside can carry them; drawn,
+    /// each would show as the font's "missing" box.
+    /// </summary>
+    internal static bool Drawn(int codepoint)
+    {
+        if (codepoint < 0x20 || (codepoint >= 0x7F && codepoint < 0xA0)) return false;
+        return System.Globalization.CharUnicodeInfo.GetUnicodeCategory(codepoint) != System.Globalization.UnicodeCategory.Format;
     }
 
     /// <summary>

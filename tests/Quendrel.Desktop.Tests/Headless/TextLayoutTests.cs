@@ -33,6 +33,10 @@ public sealed class TextLayoutTests
     [InlineData("uno\ndue tre", 200, "uno|duetre")]                     // hard line breaks
     [InlineData("una <b>parola</b> forte", 200, "unaparolaforte")]      // markup is not drawn
     [InlineData("a <blink>b", 200, "a<blink>b")]                          // unknown tags are shown as they are
+    [InlineData("a\u0000b\u0007c\u001b[1md\u007f\u0085e", 200, "abc[1mde")]      // control characters have no picture
+    [InlineData("a\u202Ebc\u202C\u200Bd\uFEFFe\u2066f\u2069", 200, "abcdef")]  // nor do direction and zero-width marks
+    [InlineData("uno\u2028due\u2029tre", 200, "uno|due|tre")]         // line and paragraph separators break the line
+    [InlineData("uno\tdue", 200, "unodue")]                              // a tab is a space
     public void Text_wraps_at_spaces_and_breaks(string text, float width, string expected)
     {
         Assert.Equal(expected, Lines(Lay(text, new Rect(0, 0, width, 100))));

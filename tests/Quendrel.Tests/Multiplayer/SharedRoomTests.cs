@@ -153,7 +153,8 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         b.Assets.SceneGroupRequest.RaiseEvent(b.Assets.FirstAntichamberGroup.group);
 
         var both = new[] { a, b };
-        Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2 && Players(b).All(p => Tag(p).Length > 0), both), "each sees two readers");
+        Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2 && Players(a).Concat(Players(b)).All(p => Tag(p).Length > 0), both),
+            "each sees two readers with their tags");
         Assert.Equal("Giulia <i>in</i> viaggio", Tag(Players(a).Single(p => p.HasStateAuthority)));
         var copy = Players(b).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName;
         Assert.Equal("Giulia <i>in</i> viaggio", copy.Text);
