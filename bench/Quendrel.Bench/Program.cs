@@ -6,7 +6,7 @@ public static class Program
     private static readonly (string name, Func<string[], int> run, string what)[] Benchmarks =
     {
         ("frame", FrameBench.Run, "one headless frame for 10,000 objects with a component each"),
-        ("startup", StartupBench.Run, "start to the login room drawn (needs a display)"),
+        ("startup", StartupBench.Run, "start to the login room drawn, against a minimal raylib window drawing one frame (needs a display)"),
         ("library", LibraryFrameBench.Run, "windowed frame cost of a full library (needs a display)"),
         ("library-road", LibraryBench.Run, "category chosen to the last of 82 shelves filled; full library against an empty room"),
         ("shelves", ShelfFetchBench.Run, "first pages of 82 shelves fetched one at a time, beside the bound"),
@@ -24,6 +24,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var name = args.Length > 0 ? args[0].TrimStart('-') : "";
+        // The start-up bench's comparison program: a window that draws one frame and ends.
+        if (name == MinimalWindow.Mode) return MinimalWindow.Run(args[1..]);
         foreach (var (n, run, _) in Benchmarks)
             if (n == name) return run(args[1..]);
         Console.Error.WriteLine("Usage: Quendrel.Bench <benchmark> [arguments]");

@@ -4,52 +4,78 @@ using System.Globalization;
 namespace Quendrel.Bench;
 
 /// <summary>
-/// Start-up time of the desktop program: from starting the process to the first drawn frame of the login room
-/// (the "Login" scene loaded and its canvas painted), with the in-process stand-in backend. Each run starts the
-/// program in a virtual display (xvfb-run) with --startup-report; the program prints the time since its own
-/// process start and ends. The wall time from the launch includes starting the display server.
-/// Arguments: [runs] (default 5).
+/// Start-up time of the desktop program against the smallest raylib program. Each round starts, in turn, the
+/// desktop program with --startup-report (it ends once the login room's first frame is drawn, with the
+/// in-process stand-in backend) and this bench's minimal window (it opens a window of the same size, draws one
+/// frame and ends). Both print the time since their own process started, read off the same way; each runs in a
+/// virtual display (xvfb-run) of its own when there is no display. One uncounted round warms the disk cache and
+/// the display server's start first. The last line is the ratio of the medians.
+/// Arguments: [runs] (default 7).
 /// </summary>
 public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 1, 50) : 5;
+        var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 1, 50) : 7;
         var dll = Path.Combine(AppContext.BaseDirectory, "Quendrel.Desktop.dll");
+        var bench = Path.Combine(AppContext.BaseDirectory, "Quendrel.Bench.dll");
         if (!File.Exists(dll)) { Console.Error.WriteLine($"startup: the desktop program is not built at {dll}"); return 2; }
         var useXvfb = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 };
         if (useXvfb && !File.Exists("/usr/bin/xvfb-run")) { Console.Error.WriteLine("startup: no display and no xvfb-run"); return 2; }
 
-        var process = new List<double>();
-        var wall = new List<double>();
         var log = Path.Combine(Path.GetTempPath(), $"quendrel-startup-{Environment.ProcessId}.log");
-        for (var i = 0; i < runs; i++)
+        var program = new[] { dll, "--startup-report", "--log", log };
+        var minimal = new[] { bench, MinimalWindow.Mode, "1280", "720" };
+        var programMs = new List<double>();
+        var minimalMs = new List<double>();
+        try
         {
-            var psi = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (useXvfb) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-            foreach (var a in new[] { dll, "--startup-report", "--log", log }) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("QUENDREL_BACKEND");
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            _ = p.StandardError.ReadToEndAsync();
-            double? reported = null;
-            double seen = 0;
-            while (p.StandardOutput.ReadLine() is { } line)
+            for (var round = 0; round <= runs; round++)
             {
-                if (!line.StartsWith("startup-ms:", StringComparison.Ordinal)) continue;
-                seen = sw.Elapsed.TotalMilliseconds;
-                reported = double.Parse(line["startup-ms:".Length..].Trim(), CultureInfo.InvariantCulture);
+                var warm = round == 0;
+                var a = Launch(program, useXvfb);
+                var b = Launch(minimal, useXvfb);
+                if (a == null || b == null) { Console.Error.WriteLine($"startup: round {round} gave no figure"); return 1; }
+                if (warm) { Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: warm-up: program {a.Value.reported:0} ms, minimal window {b.Value.reported:0} ms")); continue; }
+                programMs.Add(a.Value.reported);
+                minimalMs.Add(b.Value.reported);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"startup: run {round}: program {a.Value.reported:0} ms from process start ({a.Value.wall:0} ms from launch), minimal window {b.Value.reported:0} ms ({b.Value.wall:0} ms)"));
             }
-            if (!p.WaitForExit(60_000)) { try { p.Kill(true); } catch (InvalidOperationException) { } }
-            if (reported == null) { Console.Error.WriteLine($"startup: run {i + 1} gave no figure (exit {p.ExitCode})"); return 1; }
-            process.Add(reported.Value);
-            wall.Add(seen);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: run {i + 1}: {reported:0} ms from process start, {seen:0} ms from launch"));
         }
-        try { File.Delete(log); } catch (IOException) { }
+        finally { try { File.Delete(log); } catch (IOException) { } }
+
+        var p = Median(programMs);
+        var m = Median(minimalMs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: login room drawn after {Median(process):0} ms from process start (median of {runs}; min {process.Min():0}, max {process.Max():0}); {Median(wall):0} ms from launch incl. the virtual display"));
+            $"startup: login room drawn {p:0} ms after process start (median of {runs}; min {programMs.Min():0}, max {programMs.Max():0})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: minimal raylib window, one frame drawn {m:0} ms after process start (median of {runs}; min {minimalMs.Min():0}, max {minimalMs.Max():0})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: login room drawn / minimal raylib window = {p / m:0.00}"));
         return 0;
+    }
+
+    /// <summary>Starts one program, reads its "startup-ms:" line and waits for it to end; null when it gave none.</summary>
+    private static (double reported, double wall)? Launch(string[] arguments, bool useXvfb)
+    {
+        var psi = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (useXvfb) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("QUENDREL_BACKEND");
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        double? reported = null;
+        double seen = 0;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (!line.StartsWith("startup-ms:", StringComparison.Ordinal)) continue;
+            seen = sw.Elapsed.TotalMilliseconds;
+            reported = double.Parse(line["startup-ms:".Length..].Trim(), CultureInfo.InvariantCulture);
+        }
+        if (!p.WaitForExit(60_000)) { try { p.Kill(true); } catch (InvalidOperationException) { } }
+        return reported is { } r ? (r, seen) : null;
     }
 
     private static double Median(List<double> v)

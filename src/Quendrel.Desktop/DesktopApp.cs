@@ -174,11 +174,11 @@ public sealed class DesktopApp : IScriptHost, IDisposable
             exitCode = Screenshots.Save(options.ScreenshotFile) ? 0 : 2;
             quitting = true;
         }
-        CheckStartup(w);
         Rl.EndDrawing();
+        CheckStartup(w);
     }
 
-    /// <summary>Logs (once) how long after the process started the login room was first drawn.</summary>
+    /// <summary>Logs (once) how long after the process started the login room was first drawn and shown.</summary>
     private void CheckStartup(World w)
     {
         if (startupReported) return;

@@ -1,3 +1,4 @@
+using Quendrel.Desktop.UI;
 using Quendrel.StandIn;
 using Quendrel.StandIn.Sessions;
 
@@ -20,9 +21,14 @@ public static class Program
         // From here on SIGTERM and SIGINT end the program through its normal way out.
         using var signals = new ShutdownSignals();
 
-        // Without a backend address the stand-in services start here, on a free loopback port. They are started
-        // before the world exists, so their start-up does not run on the engine's main-thread context.
-        StandInBackend? standIn = null;
+        // The fonts' glyphs are rasterised on pool threads while the stand-in starts and the window opens.
+        FontCache.PrepareInBackground();
+
+        // Without a backend address the stand-in services start here, on a free loopback port. Their socket is bound
+        // at once, so the address is known, and the service starts on a pool thread while the window opens; the
+        // program's first requests wait in the socket's queue until it answers. Started away from the world, the
+        // start-up does not run on the engine's main-thread context.
+        StandInStart? standIn = null;
         var backend = options.Backend;
         if (backend == null)
         {
@@ -30,8 +36,11 @@ public static class Program
             {
                 // The in-process backend keeps the program's local time, so its arena events stand around the same hour.
                 var clock = LocalClockOf(options);
-                standIn = StandInBackend.StartAsync(new StandInOptions { Clock = clock }).GetAwaiter().GetResult();
+                standIn = StandInBackend.StartInBackground(new StandInOptions { Clock = clock });
                 backend = standIn.BaseUrl;
+                standIn.Started.ContinueWith(
+                    t => Console.Error.WriteLine($"The stand-in backend could not start: {t.Exception?.GetBaseException().Message}"),
+                    CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             }
             catch (Exception ex)
             {
@@ -68,7 +77,12 @@ public static class Program
             }
         }
         relay?.Dispose();
-        standIn?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (standIn != null)
+        {
+            // A start that failed was reported when it failed; one still under way is awaited, then stopped.
+            try { standIn.Started.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { if (code == 0) code = 3; }
+        }
         return code;
     }
 

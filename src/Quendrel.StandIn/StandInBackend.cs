@@ -1,9 +1,8 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
@@ -35,6 +34,7 @@ public sealed class StandInBackend : IAsyncDisposable
     private Pages? _pages;
     private MediaService? _media;
     private IConnectionMultiplexer? _redis;
+    private Socket? _listener;
     private int _disposed;
 
     private StandInBackend(WebApplication app, StandInOptions options, StandInSettings settings, WarningRecorder warnings)
@@ -48,11 +48,62 @@ public sealed class StandInBackend : IAsyncDisposable
 
     /// <summary>Starts a stand-in backend and waits until it listens.</summary>
     /// <exception cref="ArgumentException">The bind address is not a loopback address.</exception>
-    public static async Task<StandInBackend> StartAsync(StandInOptions? options = null, CancellationToken ct = default)
+    public static Task<StandInBackend> StartAsync(StandInOptions? options = null, CancellationToken ct = default)
     {
         options ??= new StandInOptions();
+        var listener = Bind(options, out var baseUrl);
+        return StartOnAsync(listener, baseUrl, options, ct);
+    }
+
+    /// <summary>
+    /// Binds the stand-in's listening socket at once, so its address is known from the start, and starts the web
+    /// service on it in the background. Requests sent before the service answers wait in the socket's queue. When
+    /// the start fails, the socket is closed (requests to it are then refused) and <see cref="StandInStart.Started"/>
+    /// fails with the reason.
+    /// </summary>
+    /// <exception cref="ArgumentException">The bind address is not a loopback address.</exception>
+    /// <exception cref="SocketException">The address or port cannot be bound.</exception>
+    public static StandInStart StartInBackground(StandInOptions? options = null)
+    {
+        options ??= new StandInOptions();
+        var listener = Bind(options, out var baseUrl);
+        return new StandInStart(baseUrl, Task.Run(() => StartOnAsync(listener, baseUrl, options, CancellationToken.None)));
+    }
+
+    /// <summary>A listening loopback socket on the options' address and port, and the base address it serves.</summary>
+    private static Socket Bind(StandInOptions options, out string baseUrl)
+    {
         var address = ParseLoopback(options.BindAddress);
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), options.Port, "Port must be 0 to 65535.");
+        var listener = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            listener.Bind(new IPEndPoint(address, options.Port));
+            listener.Listen(512);
+        }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        baseUrl = $"http://{(address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString())}:{port}";
+        return listener;
+    }
+
+    /// <summary>Builds the web service, makes the sample data, then serves on the bound socket, which it owns from here on.</summary>
+    private static async Task<StandInBackend> StartOnAsync(Socket listener, string baseUrl, StandInOptions options, CancellationToken ct)
+    {
+        try { return await BuildAndStartAsync(listener, baseUrl, options, ct); }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<StandInBackend> BuildAndStartAsync(Socket listener, string baseUrl, StandInOptions options, CancellationToken ct)
+    {
         var settings = StandInSettings.Load(options.SettingsPath);
         var redisAddress = options.RedisAddress ?? settings.ChatRedis;
 
@@ -66,7 +117,7 @@ public sealed class StandInBackend : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 1024 * 1024;
-            k.Listen(address, options.Port);
+            k.ListenHandle((ulong)listener.Handle);
         });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; });
@@ -110,11 +161,12 @@ public sealed class StandInBackend : IAsyncDisposable
         app.Use(next => context => context.GetEndpoint() is null ? backend.HandleAsync(context) : next(context));
         try
         {
-            await app.StartAsync(ct);
-            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            var port = new Uri(bound).Port;
-            backend.BaseUrl = $"http://{(address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString())}:{port}";
+            // The data is made before the service accepts its first request: with the socket bound early, requests
+            // may already be waiting.
+            backend.BaseUrl = baseUrl;
+            backend._listener = listener;
             backend.Initialise();
+            await app.StartAsync(ct);
         }
         catch
         {
@@ -334,6 +386,12 @@ public sealed class StandInBackend : IAsyncDisposable
         try { await _app.StopAsync(limit.Token); }
         catch (OperationCanceledException) { }
         await _app.DisposeAsync();
+        _listener?.Dispose();
         _redis?.Dispose();
     }
 }
+
+/// <summary>A stand-in being started: its address, known at once, and the start itself.</summary>
+/// <param name="BaseUrl">The base address, "http://127.0.0.1:PORT", without a trailing slash.</param>
+/// <param name="Started">Completes with the running backend once it answers, or fails with why it could not start.</param>
+public sealed record StandInStart(string BaseUrl, Task<StandInBackend> Started);

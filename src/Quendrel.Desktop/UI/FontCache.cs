@@ -1,7 +1,11 @@
 using System.Numerics;
 using Quendrel.Platform.UI;
+using GlyphInfo = Raylib_cs.GlyphInfo;
+using PixelFormat = Raylib_cs.PixelFormat;
+using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
+using RlImage = Raylib_cs.Image;
 
 namespace Quendrel.Desktop.UI;
 
@@ -11,33 +15,78 @@ namespace Quendrel.Desktop.UI;
 /// the rooms use (euro sign, bullets, arrows, quotes, dashes). A missing style falls back to the regular face;
 /// when that is missing too the library's built-in font stands in, with one warning. It also measures text for
 /// the engine's layout (<see cref="ITextMeasurer"/>).
+/// <para>
+/// Each face's glyphs are rasterised and packed into its atlas image on a pool thread (the CPU's part of loading a
+/// font), started when the cache is made or earlier through <see cref="PrepareInBackground"/>; the atlas goes to
+/// the GPU on the main thread the first time the face is drawn or measured, so a face no room uses is never
+/// uploaded.
+/// </para>
 /// </summary>
 public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
 {
     public const int BaseSize = 64;
+    /// <summary>Pixels of space around each glyph in the atlas, as the library's own TrueType loading leaves.</summary>
+    private const int GlyphPadding = 4;
     private static readonly string[] Folders = { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu" };
     private static readonly string[] Files = { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSans-Oblique.ttf", "DejaVuSans-BoldOblique.ttf" };
 
+    /// <summary>Faces rasterised ahead of the first cache, for it to take (see <see cref="PrepareInBackground"/>).</summary>
+    private static Task<Raster?>[]? prepared;
+
     // Index: bold + 2 * italic.
+    private readonly Task<Raster?>[] rasters;
     private readonly RlFont[] fonts = new RlFont[4];
+    private readonly bool[] resolved = new bool[4];
     private readonly bool[] owned = new bool[4];
     private readonly Dictionary<int, float>[] advances = { new(), new(), new(), new() };
+    private bool usingFallback;
+    private bool disposed;
 
-    public bool UsingFallback { get; }
+    /// <summary>True when DejaVu Sans could not be loaded and the built-in font stands in.</summary>
+    public bool UsingFallback
+    {
+        get
+        {
+            Resolve(0);
+            return usingFallback;
+        }
+    }
+
+    /// <summary>
+    /// Starts rasterising the four faces on pool threads now, before any window exists; the first cache made
+    /// afterwards takes them. Calling it again while they wait for their cache does nothing.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        var started = StartRasters();
+        if (Interlocked.CompareExchange(ref prepared, started, null) != null) Release(started);
+    }
 
     public FontCache()
     {
+        rasters = Interlocked.Exchange(ref prepared, null) ?? StartRasters();
+    }
+
+    private static Task<Raster?>[] StartRasters()
+    {
         var codepoints = Codepoints();
-        for (var i = 0; i < 4; i++) owned[i] = TryLoad(Files[i], codepoints, out fonts[i]);
-        if (!owned[0])
+        var tasks = new Task<Raster?>[4];
+        for (var i = 0; i < 4; i++)
         {
-            UsingFallback = true;
-            Log.Warning("DejaVu Sans was not found on this system; labels use the built-in font (install fonts-dejavu-core).");
-            fonts[0] = Rl.GetFontDefault();
+            var file = Files[i];
+            tasks[i] = Task.Run(() => Raster.Make(file, codepoints));
         }
-        if (!owned[1]) fonts[1] = fonts[0];
-        if (!owned[2]) fonts[2] = fonts[0];
-        if (!owned[3]) fonts[3] = owned[1] ? fonts[1] : fonts[2];
+        return tasks;
+    }
+
+    /// <summary>Frees faces that were rasterised and never uploaded (once their work has ended).</summary>
+    private static void Release(Task<Raster?>[] tasks)
+    {
+        foreach (var t in tasks)
+        {
+            try { t.GetAwaiter().GetResult()?.Free(); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
+        }
     }
 
     /// <summary>Every character the atlases hold.</summary>
@@ -66,19 +115,55 @@ public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
         return null;
     }
 
-    private static bool TryLoad(string file, int[] codepoints, out RlFont font)
+    /// <summary>The face of a style, uploaded on first use; a missing or unloadable one is the fallback.</summary>
+    public RlFont Font(bool bold, bool italic) => Resolve((bold ? 1 : 0) + (italic ? 2 : 0));
+
+    private RlFont Resolve(int k)
+    {
+        if (resolved[k]) return fonts[k];
+        resolved[k] = true;
+        owned[k] = TryUpload(k, out fonts[k]);
+        if (!owned[k])
+        {
+            fonts[k] = k switch
+            {
+                0 => FallbackFont(),
+                1 or 2 => Resolve(0),
+                _ => Resolve(1) is var bold && owned[1] ? bold : Resolve(2),
+            };
+        }
+        return fonts[k];
+    }
+
+    private RlFont FallbackFont()
+    {
+        usingFallback = true;
+        Log.Warning("DejaVu Sans was not found on this system; labels use the built-in font (install fonts-dejavu-core).");
+        return Rl.GetFontDefault();
+    }
+
+    private bool TryUpload(int k, out RlFont font)
     {
         font = default;
-        var path = Find(file);
-        if (path == null) return false;
-        font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
-        Rl.GenTextureMipmaps(ref font.Texture);
+        Raster? raster;
+        try { raster = rasters[k].GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The font {Files[k]} could not be read ({ex.Message}).");
+            return false;
+        }
+        if (raster == null) return false;
+        font = raster.Upload();
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            if (font.Texture.Id == 0) raster.Free(); else Rl.UnloadFont(font);
+            font = default;
+            return false;
+        }
+        if (font.Texture.Mipmaps <= 1) Rl.GenTextureMipmaps(ref font.Texture);
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         return true;
     }
-
-    public RlFont Font(bool bold, bool italic) => fonts[(bold ? 1 : 0) + (italic ? 2 : 0)];
 
     public unsafe float Advance(int codepoint, bool bold, bool italic, float size)
     {
@@ -86,7 +171,7 @@ public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
         var table = advances[k];
         if (!table.TryGetValue(codepoint, out var unit))
         {
-            var f = fonts[k];
+            var f = Resolve(k);
             var i = Rl.GetGlyphIndex(f, codepoint);
             var g = f.Glyphs[i];
             unit = (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width) / f.BaseSize;
@@ -110,7 +195,141 @@ public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         for (var i = 0; i < 4; i++)
+        {
             if (owned[i]) { Rl.UnloadFont(fonts[i]); owned[i] = false; }
+            else if (!resolved[i])
+            {
+                try { rasters[i].GetAwaiter().GetResult()?.Free(); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { }
+            }
+        }
+    }
+
+    /// <summary>
+    /// One face rasterised in CPU memory, as the library's TrueType loading makes it: the glyphs with their own
+    /// images cut from the packed atlas, the glyphs' rectangles in it, and the atlas image, still to be uploaded.
+    /// </summary>
+    private sealed unsafe class Raster
+    {
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private RlImage atlas;
+        private readonly int count;
+
+        private Raster(GlyphInfo* glyphs, Rectangle* recs, RlImage atlas, int count)
+        {
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.atlas = atlas;
+            this.count = count;
+        }
+
+        /// <summary>The face of that file rasterised at the base size, or null when the file is missing or unreadable as a font.</summary>
+        public static Raster? Make(string file, int[] codepoints)
+        {
+            var path = Find(file);
+            if (path == null) return null;
+            var data = File.ReadAllBytes(path);
+            if (data.Length == 0) return null;
+            fixed (byte* bytes = data)
+            fixed (int* points = codepoints)
+            {
+                var glyphs = Rl.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, Raylib_cs.FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+                // Each glyph's own image is its cut of the atlas, as the library keeps it for drawing text into images.
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    Rl.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Rl.ImageFromImage(atlas, recs[i]);
+                }
+                return new Raster(glyphs, recs, WithMipmaps(atlas), codepoints.Length);
+            }
+        }
+
+        /// <summary>
+        /// The atlas with its whole chain of mipmaps, each level the 2x2 average of the one above, as the GPU's own
+        /// mipmap generation makes them; the upload then sends them with it instead of the main thread making them.
+        /// An atlas in a format other than 8 bits a channel is left as it is.
+        /// </summary>
+        private static RlImage WithMipmaps(RlImage image)
+        {
+            var channels = image.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                PixelFormat.UncompressedR8G8B8 => 3,
+                PixelFormat.UncompressedR8G8B8A8 => 4,
+                _ => 0,
+            };
+            if (channels == 0 || image.Mipmaps > 1 || image.Width < 1 || image.Height < 1) return image;
+            long total = 0;
+            var levels = 0;
+            for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                total += (long)w * h * channels;
+                levels++;
+                if (w == 1 && h == 1) break;
+            }
+            if (total > uint.MaxValue) return image;
+            var data = (byte*)Rl.MemAlloc((uint)total);
+            if (data == null) return image;
+            var top = (long)image.Width * image.Height * channels;
+            Buffer.MemoryCopy(image.Data, data, total, top);
+            var source = data;
+            var next = data + top;
+            for (int w = image.Width, h = image.Height; w > 1 || h > 1;)
+            {
+                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+                for (var y = 0; y < nh; y++)
+                {
+                    var row0 = source + (long)Math.Min(2 * y, h - 1) * w * channels;
+                    var row1 = source + (long)Math.Min(2 * y + 1, h - 1) * w * channels;
+                    var target = next + (long)y * nw * channels;
+                    for (var x = 0; x < nw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, w - 1) * channels, x1 = Math.Min(2 * x + 1, w - 1) * channels;
+                        for (var c = 0; c < channels; c++)
+                            target[x * channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                    }
+                }
+                source = next;
+                next += (long)nw * nh * channels;
+                w = nw;
+                h = nh;
+            }
+            Rl.UnloadImage(image);
+            return new RlImage { Data = data, Width = image.Width, Height = image.Height, Format = image.Format, Mipmaps = levels };
+        }
+
+        /// <summary>Uploads the atlas (main thread): the font owns the glyphs and rectangles from here on.</summary>
+        public RlFont Upload()
+        {
+            var font = new RlFont
+            {
+                BaseSize = BaseSize,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Recs = recs,
+                Glyphs = glyphs,
+                Texture = Rl.LoadTextureFromImage(atlas),
+            };
+            Rl.UnloadImage(atlas);
+            atlas = default;
+            if (font.Texture.Id != 0) { glyphs = null; recs = null; }
+            return font;
+        }
+
+        /// <summary>Frees what was not handed to a font.</summary>
+        public void Free()
+        {
+            if (atlas.Data != null) { Rl.UnloadImage(atlas); atlas = default; }
+            if (glyphs != null) { Rl.UnloadFontData(glyphs, count); glyphs = null; }
+            if (recs != null) { Rl.MemFree(recs); recs = null; }
+        }
     }
 }
