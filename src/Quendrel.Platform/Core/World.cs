@@ -192,10 +192,34 @@ public sealed class World : IDisposable
     private void RunList(ref Component[] snapshot, List<Component> list, ref bool dirty, bool late)
     {
         if (dirty) { snapshot = list.ToArray(); dirty = false; }
-        foreach (var c in snapshot)
+        // The moment is called straight on each component (no delegate between), and a component that throws is
+        // logged and the walk goes on from the next one, so the walk stays one pass over the array.
+        var items = snapshot;
+        var i = 0;
+        while (i < items.Length)
         {
-            if (c.destroyed || !c.enabledState || !c.started) continue;
-            if (late) Invoke(c, static x => x.OnLateFrame()); else Invoke(c, static x => x.OnFrame());
+            try
+            {
+                if (late)
+                    for (; i < items.Length; i++)
+                    {
+                        var c = items[i];
+                        if (c.destroyed || !c.enabledState || !c.started) continue;
+                        c.OnLateFrame();
+                    }
+                else
+                    for (; i < items.Length; i++)
+                    {
+                        var c = items[i];
+                        if (c.destroyed || !c.enabledState || !c.started) continue;
+                        c.OnFrame();
+                    }
+            }
+            catch (Exception ex)
+            {
+                LogMomentException(items[i], ex);
+                i++;
+            }
         }
     }
 
@@ -227,11 +251,11 @@ public sealed class World : IDisposable
     internal void Invoke(Component c, Action<Component> moment)
     {
         try { moment(c); }
-        catch (Exception ex)
-        {
-            Log.Write(LogLevel.Exception, $"{ex.GetType().Name} in {c.GetType().Name} on '{c.SceneObject?.Name}': {ex.Message}", ex.StackTrace);
-        }
+        catch (Exception ex) { LogMomentException(c, ex); }
     }
+
+    private void LogMomentException(Component c, Exception ex) =>
+        Log.Write(LogLevel.Exception, $"{ex.GetType().Name} in {c.GetType().Name} on '{c.SceneObject?.Name}': {ex.Message}", ex.StackTrace);
 
     // ---- async waits on the engine clock ----
 

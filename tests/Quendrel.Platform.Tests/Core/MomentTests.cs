@@ -348,4 +348,29 @@ public class MomentTests
         Assert.Equal(2, after.LateFrames);
         Assert.Equal(new[] { "B:Started", "A:Started" }, log.Of("Started"));
     }
+
+    [Theory]
+    [InlineData(Moment.Frame, "TPPP")]
+    [InlineData(Moment.Frame, "PTTP")]
+    [InlineData(Moment.Frame, "PPPT")]
+    [InlineData(Moment.Frame, "TTTT")]
+    [InlineData(Moment.LateFrame, "TPTPT")]
+    public void Each_failing_moment_of_a_frame_is_logged_once_and_every_other_component_still_runs_once(Moment which, string order)
+    {
+        using var world = new World();
+        world.OpenScene();
+        Thrower.Which = which;
+        var probes = new List<Probe>();
+        for (var i = 0; i < order.Length; i++)
+        {
+            var o = new SceneObject("O" + i);
+            if (order[i] == 'T') o.AddComponent<Thrower>(); else probes.Add(o.AddComponent<Probe>());
+        }
+
+        world.StepFrames(3);
+
+        Assert.Equal(3 * order.Count(ch => ch == 'T'), world.Problems().Count(p => p.Text.Contains("boom in " + which)));
+        Assert.All(probes, p => Assert.Equal(3, p.Frames));
+        Assert.All(probes, p => Assert.Equal(3, p.LateFrames));
+    }
 }
