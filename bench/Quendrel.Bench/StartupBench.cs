@@ -1,15 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 
 namespace Quendrel.Bench;
 
 /// <summary>
 /// Start-up time of the desktop program against the smallest raylib program. Each round starts, in turn, the
-/// desktop program with --startup-report (it ends once the login room's first frame is drawn, with the
-/// in-process stand-in backend) and this bench's minimal window (it opens a window of the same size, draws one
-/// frame and ends). Both print the time since their own process started, read off the same way; each runs in a
-/// virtual display (xvfb-run) of its own when there is no display. One uncounted round warms the disk cache and
-/// the display server's start first. The last line is the ratio of the medians.
+/// desktop program from its project's build output with --startup-report (it ends once the login room's first
+/// frame is drawn and shown, with the in-process stand-in backend) and this bench's minimal window (it opens a
+/// window of the same size, draws one frame and ends). Both print the time since their own process started, read
+/// off the same way; each runs in a virtual display (xvfb-run) of its own when there is no display. One
+/// uncounted round warms the disk cache and the display server's start first. The last line is the ratio of
+/// the medians.
 /// Arguments: [runs] (default 7).
 /// </summary>
 public static class StartupBench
@@ -17,7 +19,8 @@ public static class StartupBench
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 1, 50) : 7;
-        var dll = Path.Combine(AppContext.BaseDirectory, "Quendrel.Desktop.dll");
+        var dll = DesktopProgram();
+        Console.WriteLine($"startup: the program: {dll}");
         var bench = Path.Combine(AppContext.BaseDirectory, "Quendrel.Bench.dll");
         if (!File.Exists(dll)) { Console.Error.WriteLine($"startup: the desktop program is not built at {dll}"); return 2; }
         var useXvfb = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 };
@@ -54,6 +57,22 @@ public static class StartupBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup: login room drawn / minimal raylib window = {p / m:0.00}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The desktop program in its project's own build output (where a Release build is compiled ahead of time, as
+    /// it runs from the source tree), or else the copy beside this bench.
+    /// </summary>
+    private static string DesktopProgram()
+    {
+        var own = typeof(StartupBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
+        if (own != null)
+        {
+            var path = Path.GetFullPath(Path.Combine(own, "Quendrel.Desktop.dll"));
+            if (File.Exists(path)) return path;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "Quendrel.Desktop.dll");
     }
 
     /// <summary>Starts one program, reads its "startup-ms:" line and waits for it to end; null when it gave none.</summary>
