@@ -55,7 +55,14 @@ public sealed class DesktopApp : IScriptHost, IDisposable
     public SceneRenderer? Renderer => renderer;
 
     /// <summary>Runs until the window closes, the system quits, a script ends it or a screenshot was taken.</summary>
-    public int Run(string backendUrl, string? relayAddress = null)
+    public int Run(string backendUrl, string? relayAddress = null) => Run(() => (backendUrl, relayAddress));
+
+    /// <summary>
+    /// Runs as <see cref="Run(string, string?)"/>, with the backend's and the relay's addresses asked for once the
+    /// window is open, so the services behind them can start meanwhile; without them (null) the run ends with
+    /// exit code 3.
+    /// </summary>
+    public int Run(Func<(string Backend, string? Relay)?> addresses)
     {
         List<ScriptStep>? steps = null;
         if (options.ScriptFile != null)
@@ -86,6 +93,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         Rl.SetTargetFPS(FrameRate);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape releases the pointer; it does not end the program
         runTime.Start();
+        if (addresses() is not var (backendUrl, relayAddress)) return 3;
 
         world = new World(realTimeClock: true);
         if (options.LocalTime is { } localTime) LocalClock.Of(world).Pin(localTime);
