@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
-using Quendrel.Desktop.Browser;
 using Quendrel.Desktop.Input;
-using Quendrel.Desktop.Media;
 using Quendrel.Desktop.Rendering;
 using Quendrel.Desktop.Scripting;
 using Quendrel.Platform.Input;
@@ -29,8 +27,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
     private World? world;
     private SceneRenderer? renderer;
     private DesktopInput? input;
-    private DesktopMedia? media;
-    private DesktopBrowser? browser;
+    private DesktopServices? services;
     private ScriptRunner? script;
     private int exitCode;
     private bool quitting;
@@ -110,11 +107,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
         renderer = new SceneRenderer(world);
         renderer.Canvases.ClipOf = RectMask.MaskRectOf;
-        var index = renderer.Index;
-        UISystem.Of(world).CanvasSource = () => index.Canvases;
-        world.SetService<ITextMeasurer>(renderer.Fonts);
-        media = DesktopMedia.Install(world, options.MicrophoneFile);
-        browser = DesktopBrowser.Install(world);
+        services = DesktopServices.Register(world, renderer, options.MicrophoneFile);
         input = new DesktopInput(world) { Scripted = steps != null };
         if (steps != null) script = new ScriptRunner(this, steps);
 
@@ -235,10 +228,8 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
     public void Dispose()
     {
-        browser?.Dispose();
-        browser = null;
-        media?.Dispose();
-        media = null;
+        services?.Dispose();
+        services = null;
         renderer?.Dispose();
         renderer = null;
         if (Rl.IsWindowReady()) Rl.CloseWindow();

@@ -5,7 +5,7 @@ namespace Quendrel.Platform.Collisions;
 /// <summary>
 /// The physics of one world: queries against the enabled colliders of active objects, and trigger moments.
 /// <para>
-/// Trigger moments are computed once per frame at the start of the frame (<see cref="World.BeforeFrame"/>), from the
+/// Trigger moments are computed once per frame at the start of the frame (<see cref="IWorldSystem.BeginFrame"/>), from the
 /// transforms as the previous frame left them. A pair of colliders takes part when at least one of the two is a
 /// trigger and at least one moves: it is a <see cref="CharacterController"/> or has a <see cref="Rigidbody"/> on its
 /// object or an ancestor (so a trigger volume that touches a static wall or floor reports nothing). Colliders of one
@@ -22,7 +22,7 @@ namespace Quendrel.Platform.Collisions;
 /// Broad phase: colliders are kept sorted along x by their bounds (a sweep that is nearly sorted from frame to
 /// frame); only pairs whose bounds overlap reach the exact shape test.
 /// </summary>
-public sealed class Physics
+public sealed class Physics : IWorldSystem
 {
     public const int AllLayers = -1;
 
@@ -36,13 +36,11 @@ public sealed class Physics
     private HashSet<(Collider, Collider)> foundSet = new();
     private int nextId = 1;
 
-    private Physics(World world)
-    {
-        this.world = world;
-        world.BeforeFrame += Step;
-    }
+    internal Physics(World world) => this.world = world;
 
-    public static Physics Of(World world) => world.GetOrAddService(() => new Physics(world));
+    public static Physics Of(World world) => world.Systems.Get<Physics>();
+
+    void IWorldSystem.BeginFrame() => Step();
 
     /// <summary>Enabled colliders of active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;

@@ -4,8 +4,9 @@ namespace Quendrel.Platform.Core;
 
 /// <summary>
 /// One running engine: scenes, clock, routines, the main-thread context, the log and the services the rooms
-/// call. <see cref="Step"/> runs one frame: context work, timers, scene operations, starts, frame moments,
-/// routines, late-frame moments, end-of-frame routines, deferred destruction.
+/// call. <see cref="Step"/> runs one frame: the systems' frame start (in <see cref="Systems"/> order), context work,
+/// timers, scene operations, starts, frame moments, routines, late-frame moments, the systems' frame end,
+/// end-of-frame routines, deferred destruction.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -26,7 +27,8 @@ public sealed class World : IDisposable
 
     private static readonly Dictionary<Type, (bool frame, bool late)> overrides = new();
 
-    public World(bool realTimeClock = false, int? randomSeed = null)
+    /// <param name="systems">Registers the world's systems in frame order; by default the platform's (<see cref="PlatformSystems"/>).</param>
+    public World(bool realTimeClock = false, int? randomSeed = null, Action<WorldSystems>? systems = null)
     {
         Clock = new Clock(realTimeClock);
         Log = new EngineLog();
@@ -34,6 +36,8 @@ public sealed class World : IDisposable
         Context = new MainThreadContext();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneService(this);
+        Systems = new WorldSystems(this);
+        (systems ?? PlatformSystems.Register)(Systems);
         previousContext = SynchronizationContext.Current;
         MakeCurrent();
     }
@@ -47,6 +51,8 @@ public sealed class World : IDisposable
     public MainThreadContext Context { get; }
     public RoutineScheduler Routines { get; }
     public SceneService Scenes { get; }
+    /// <summary>The world's systems (input, physics, the network tick, layout, sound, video...) and their frame order.</summary>
+    public WorldSystems Systems { get; }
 
     /// <summary>The application's version string.</summary>
     public string Version { get; set; } = typeof(World).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
@@ -57,9 +63,9 @@ public sealed class World : IDisposable
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;
 
-    /// <summary>Raised at the start of each frame, after the clock moved (input and physics hook in here).</summary>
+    /// <summary>Raised at the start of each frame, after the world's systems began theirs.</summary>
     public event Action? BeforeFrame;
-    /// <summary>Raised after late-frame moments (networking, canvases and renderers hook in here).</summary>
+    /// <summary>Raised after late-frame moments, after the world's systems ended theirs.</summary>
     public event Action? AfterFrame;
     /// <summary>Raised when an object's activation or hierarchy changed (UI canvases watch it).</summary>
     public event Action<SceneObject>? HierarchyChanged;
@@ -102,6 +108,7 @@ public sealed class World : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(World));
         MakeCurrent();
         Clock.Advance(deltaTime);
+        Systems.BeginFrame();
         Safe(BeforeFrame);
         Context.Pump();
         FireDelays();
@@ -111,6 +118,7 @@ public sealed class World : IDisposable
         Routines.Tick(endOfFrame: false);
         Context.Pump();
         RunList(ref lateSnapshot, lateList, ref lateDirty, late: true);
+        Systems.EndFrame();
         Safe(AfterFrame);
         Routines.Tick(endOfFrame: true);
         FlushDestroyQueue();

@@ -6,7 +6,7 @@ namespace Quendrel.Platform.Input;
 /// last frame current on every device, then lets each enabled action compare its controls with what it saw
 /// last and raise its started, performed and canceled callbacks. Everything runs on the main thread.
 /// </summary>
-public sealed class InputSystem
+public sealed class InputSystem : IWorldSystem
 {
     /// <summary>Actuation at which a button counts as pressed.</summary>
     public const float ButtonPressPoint = 0.5f;
@@ -16,18 +16,19 @@ public sealed class InputSystem
     private readonly List<InputAction> enabledActions = new();
     private readonly InputDevice[] devices;
 
-    private InputSystem(World world)
+    internal InputSystem(World world)
     {
         World = world;
         Keyboard = new Keyboard();
         Mouse = new Mouse();
         Gamepad = new Gamepad();
         devices = [Keyboard, Mouse, Gamepad];
-        world.BeforeFrame += Update;
     }
 
     /// <summary>The world's input service, made on first use.</summary>
-    public static InputSystem Of(World world) => world.GetOrAddService(() => new InputSystem(world));
+    public static InputSystem Of(World world) => world.Systems.Get<InputSystem>();
+
+    void IWorldSystem.BeginFrame() => Update();
 
     public World World { get; }
     public Keyboard Keyboard { get; }

@@ -4,21 +4,19 @@ namespace Quendrel.Platform.Media;
 /// The world's playback clock for sound: every voice of every audio source, advanced at the start of each frame
 /// by the frame's game time, and handed to the output after the frame's components ran.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IWorldSystem
 {
     private readonly World world;
     private readonly List<AudioVoice> voices = new();
     private IAudioOutput? lastOutput;
     private bool outputFailed;
 
-    private AudioSystem(World world)
-    {
-        this.world = world;
-        world.BeforeFrame += Advance;
-        world.AfterFrame += Render;
-    }
+    internal AudioSystem(World world) => this.world = world;
 
-    public static AudioSystem Of(World world) => world.GetOrAddService(() => new AudioSystem(world));
+    public static AudioSystem Of(World world) => world.Systems.Get<AudioSystem>();
+
+    void IWorldSystem.BeginFrame() => Advance();
+    void IWorldSystem.EndFrame() => Render();
 
     /// <summary>The registered output, or the silent one.</summary>
     public IAudioOutput Output => world.GetService<IAudioOutput>() ?? SilentAudioOutput.Instance;

@@ -1,19 +1,17 @@
 namespace Quendrel.Platform.Media;
 
 /// <summary>The world's video clock: advances every registered player at the start of a frame and draws after it.</summary>
-public sealed class VideoSystem
+public sealed class VideoSystem : IWorldSystem
 {
     private readonly World world;
     private readonly List<VideoPlayer> players = new();
 
-    private VideoSystem(World world)
-    {
-        this.world = world;
-        world.BeforeFrame += Advance;
-        world.AfterFrame += Present;
-    }
+    internal VideoSystem(World world) => this.world = world;
 
-    public static VideoSystem Of(World world) => world.GetOrAddService(() => new VideoSystem(world));
+    public static VideoSystem Of(World world) => world.Systems.Get<VideoSystem>();
+
+    void IWorldSystem.BeginFrame() => Advance();
+    void IWorldSystem.EndFrame() => Present();
 
     /// <summary>The registered decoder, or the stand-in.</summary>
     public IVideoDecoder Decoder => world.GetService<IVideoDecoder>() ?? StandInVideoDecoder.Instance;

@@ -187,19 +187,17 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
     {
         if (hooked) return;
         hooked = true;
-        World.BeforeFrame += OnBeforeFrame;
-        World.AfterFrame += OnAfterFrame;
+        NetworkTick.Of(World).Add(this);
     }
 
     private void Unhook()
     {
         if (!hooked) return;
         hooked = false;
-        World.BeforeFrame -= OnBeforeFrame;
-        World.AfterFrame -= OnAfterFrame;
+        NetworkTick.Of(World).Remove(this);
     }
 
-    private void OnBeforeFrame()
+    internal void BeginFrame()
     {
         if (!IsAlive) { Unhook(); return; }
         if (startFailure is { } f)
@@ -213,7 +211,7 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
         link?.Flush();
     }
 
-    private void OnAfterFrame() => link?.Flush();
+    internal void EndFrame() => link?.Flush();
 
     /// <summary>Runs the ticks that the frame's time covers (at most four, so a long stall does not pile them up).</summary>
     private void RunTicks(float deltaTime)

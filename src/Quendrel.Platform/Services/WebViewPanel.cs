@@ -158,7 +158,7 @@ public class WebViewPanel : Component, IPointerDownHandler, IPointerUpHandler, I
 
     private bool PointerIsOver()
     {
-        var hovered = World.GetService<UISystem>()?.Hovered;
+        var hovered = World.Systems.Find<UISystem>()?.Hovered;
         return hovered != null && hovered.IsAlive && hovered.Transform.IsChildOf(Transform);
     }
 
@@ -220,7 +220,7 @@ public class WebViewPanel : Component, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Keys pressed this frame go to the page: named keys as keys, the others as the characters they type.</summary>
     private void ForwardKeys()
     {
-        var keyboard = World.GetService<InputSystem>()?.Keyboard;
+        var keyboard = World.Systems.Find<InputSystem>()?.Keyboard;
         if (keyboard == null || ReadyPage is not { } page) return;
         foreach (var (key, name) in NamedKeys)
             if (keyboard.WasPressedThisFrame(key)) page.PressKey(name);

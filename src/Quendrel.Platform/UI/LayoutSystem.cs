@@ -1,12 +1,12 @@
 namespace Quendrel.Platform.UI;
 
 /// <summary>
-/// Runs layout for the canvases of one world after each frame's moments (<see cref="World.AfterFrame"/>), before
+/// Runs layout for the canvases of one world after each frame's moments (<see cref="IWorldSystem.EndFrame"/>), before
 /// the desktop draws: every canvas holding a layout group, content fitter or scroll view whose
 /// <see cref="Canvas.Version"/> moved since its last layout is laid out again, top-down in hierarchy order, repeated
 /// (up to three passes) until nothing moves. Code that needs the result at once calls <see cref="Run(Canvas)"/>.
 /// </summary>
-public sealed class LayoutSystem
+public sealed class LayoutSystem : IWorldSystem
 {
     private readonly World world;
     private readonly List<Component> controllers = new();
@@ -15,13 +15,11 @@ public sealed class LayoutSystem
     private readonly List<ILayoutController> order = new();
     private bool running;
 
-    private LayoutSystem(World world)
-    {
-        this.world = world;
-        world.AfterFrame += RunAll;
-    }
+    internal LayoutSystem(World world) => this.world = world;
 
-    public static LayoutSystem Of(World world) => world.GetOrAddService(() => new LayoutSystem(world));
+    public static LayoutSystem Of(World world) => world.Systems.Get<LayoutSystem>();
+
+    void IWorldSystem.EndFrame() => RunAll();
 
     internal void Add(Component c) { if (!controllers.Contains(c)) controllers.Add(c); }
     internal void Remove(Component c) => controllers.Remove(c);

@@ -7,7 +7,7 @@ namespace Quendrel.Platform.UI;
 /// release, click and scroll go to the topmost hit graphic's handlers (searched up through its parents);
 /// typed characters go to the focused input field.
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : IWorldSystem
 {
     private readonly World world;
     private SceneObject? hovered;
@@ -16,9 +16,9 @@ public sealed class UISystem
     private Vector2 lastPixel;
     private float pressTravel;
 
-    private UISystem(World world) => this.world = world;
+    internal UISystem(World world) => this.world = world;
 
-    public static UISystem Of(World world) => world.GetOrAddService(() => new UISystem(world));
+    public static UISystem Of(World world) => world.Systems.Get<UISystem>();
 
     public InputField? Focused { get; private set; }
     public SceneObject? Hovered => hovered;

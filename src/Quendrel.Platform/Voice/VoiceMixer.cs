@@ -5,20 +5,18 @@ namespace Quendrel.Platform.Voice;
 /// components ran it brings each playback's speakers up to date (where they stand against the listener) and
 /// lets the voice output take the sound it needs.
 /// </summary>
-public sealed class VoiceMixer
+public sealed class VoiceMixer : IWorldSystem
 {
     private readonly World world;
     private readonly List<VoicePlayback> playbacks = new();
     private readonly SilentVoiceOutput silent = new();
     private bool outputFailed;
 
-    private VoiceMixer(World world)
-    {
-        this.world = world;
-        world.AfterFrame += Render;
-    }
+    internal VoiceMixer(World world) => this.world = world;
 
-    public static VoiceMixer Of(World world) => world.GetOrAddService(() => new VoiceMixer(world));
+    public static VoiceMixer Of(World world) => world.Systems.Get<VoiceMixer>();
+
+    void IWorldSystem.EndFrame() => Render();
 
     /// <summary>The registered output, or the silent one.</summary>
     public IVoiceOutput Output => world.GetService<IVoiceOutput>() ?? silent;
