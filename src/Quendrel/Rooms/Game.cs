@@ -33,6 +33,17 @@ public static class Game
 
     public static AssetCatalogue Install(World world, GameSettings settings)
     {
+        var assets = Register(world, settings);
+        world.Scenes.LoadSceneNow(SceneManager.MANAGERS_SCENE);
+        return assets;
+    }
+
+    /// <summary>
+    /// Everything <see cref="Install"/> does but open "Managers": the settings, the asset catalogue and every room
+    /// registered, no scene open (a room can then be opened alone).
+    /// </summary>
+    public static AssetCatalogue Register(World world, GameSettings settings)
+    {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         world.MakeCurrent();
@@ -77,8 +88,6 @@ public static class Game
             var build = room.Build;
             world.Scenes.Register(room.Name, room.BuildPath, scene => build(scene, assets, settings));
         }
-
-        world.Scenes.LoadSceneNow(SceneManager.MANAGERS_SCENE);
         return assets;
     }
 }

@@ -3,6 +3,7 @@ using Quendrel.Platform.Chat;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
 using Quendrel.StandIn.Sessions;
+using Quendrel.Tests.Support;
 
 namespace Quendrel.Tests.Arena;
 
@@ -37,36 +38,37 @@ internal sealed class ArenaPeers : IDisposable
 
     internal sealed class Peer : IDisposable
     {
-        public readonly World World = new();
-        public readonly AssetCatalogue Assets;
+        public readonly GameWorld Game;
         public readonly ScriptedVideoDecoder Decoder = new();
 
         public Peer(ArenaPeers kit, string userId, string role)
         {
-            World.MakeCurrent();
-            World.SetService<IChatClientFactory>(new InMemoryChatClientFactory(kit.chat));
-            World.SetService<IVideoDecoder>(Decoder);
-            Assets = Game.Install(World, new GameSettings { BackendUrl = kit.Backend.BaseUrl, RelayAddress = kit.Relay.Address });
+            Game = new GameWorld(kit.Backend, kit.Relay.Address, world =>
+            {
+                world.SetService<IChatClientFactory>(new InMemoryChatClientFactory(kit.chat));
+                world.SetService<IVideoDecoder>(Decoder);
+            });
             LocalClock.Of(World).Pin(kit.Now);
-            Assets.ReaderLogin.loginData = new LoginData { user_id = userId, role = role, username = "u" + userId, auth_token = kit.Backend.IssueToken(userId) };
+            Game.SignedIn(userId, role, "u" + userId);
             // As the check of the room the reader comes from left it.
             var e = kit.Event;
             var data = Assets.ArenaData;
             (data.inProgressEvent, data.inProgressCreatorID, data.inProgressGuestID, data.inProgressResourceUrl) = (e.EventId, e.UserId, e.GuestId, e.ResourceUrl);
             (data.inProgressYear, data.inProgressMonth, data.inProgressDay, data.inProgresstimeSlot) = (e.Year, e.Month, e.Day, e.TimeSlot);
             GameMode.gameMode = GameMode.Shared;
-            World.Scenes.LoadSceneNow(ArenaRoom.SceneName);
-            Assets.SceneGroupLoaded.RaiseEvent();
+            Game.OpenAlone(ArenaRoom.SceneName);
         }
+
+        public World World => Game.World;
+        public AssetCatalogue Assets => Game.Assets;
 
         public VideoPlayer Screen => World.FindFirstObjectOfType<ArenaResourceUrlManager>(includeInactive: true)!.ScreenPlayer!;
         public VideoPlayerManager? Shared => World.FindFirstObjectOfType<VideoPlayerManager>();
         public Slider Slider(string name) => World.AllObjects(true).First(o => o.Name == name && !o.IsTemplate && o.ActiveInHierarchy).GetComponent<Slider>()!;
 
-        public List<string> Faults => World.Log.History
-            .Where(e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Assertion).Select(e => e.Text).ToList();
+        public List<string> Faults => Game.Faults;
 
-        public void Dispose() => World.Dispose();
+        public void Dispose() => Game.Dispose();
     }
 
     public Peer Join(string userId, string role = "reader")

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Quendrel.Platform.Networking;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
+using Quendrel.Tests.Support;
 
 namespace Quendrel.Tests.Arena;
 
@@ -17,7 +17,7 @@ public class ArenaRoadTests
         var since = Stopwatch.StartNew();
         // Started before the game's world exists, whose own context would otherwise carry the awaits.
         var backend = await StandInBackend.StartAsync(new StandInOptions { GenerateMedia = false, Clock = () => hour + since.Elapsed });
-        var road = new Road(backend);
+        var road = new GameWorld(backend);
         try
         {
             LocalClock.Of(road.World).Pin(hour);

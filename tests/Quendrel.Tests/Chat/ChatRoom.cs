@@ -3,6 +3,7 @@ using Quendrel.Platform.Chat;
 using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
+using Quendrel.Tests.Support;
 using Quendrel.UI.Chat;
 
 namespace Quendrel.Tests.Chat;
@@ -17,17 +18,13 @@ internal sealed class ChatRoom : IDisposable
 
     public ChatRoom(StandInBackend backend)
     {
-        Backend = backend;
         // The last session is kept per thread: one started by another test on this thread is not this room's.
         RoomInfoExposer.SetCurrentRoomInfo(null);
-        World = new World();
-        World.MakeCurrent();
-        World.SetService<IChatClientFactory>(new InMemoryChatClientFactory(Service));
-        BackendSettings.Of(World).BaseUrl = backend.BaseUrl;
-        Assets = new AssetCatalogue();
+        Game = GameWorld.Rooms(backend, services: w => w.SetService<IChatClientFactory>(new InMemoryChatClientFactory(Service)));
+        // Signed in without a role, as the chat needs no more.
         var reader = backend.Data.Reader;
         Assets.ReaderLogin.loginData = new LoginData { user_id = reader.UserId, username = reader.Username, auth_token = backend.IssueToken(reader.UserId) };
-        var settings = new GameSettings { BackendUrl = backend.BaseUrl };
+        var settings = Game.Settings;
         World.Scenes.Register(SceneName, "Scenes/" + SceneName + ".unity", _ =>
         {
             var eye = new SceneObject("Eye");
@@ -38,9 +35,10 @@ internal sealed class ChatRoom : IDisposable
         Step(() => Client?.State == ChatState.Connected && View.channelsDictionary.Count > 0);
     }
 
-    public StandInBackend Backend { get; }
-    public World World { get; }
-    public AssetCatalogue Assets { get; }
+    public GameWorld Game { get; }
+    public StandInBackend Backend => Game.Backend;
+    public World World => Game.World;
+    public AssetCatalogue Assets => Game.Assets;
     public InMemoryChatService Service { get; } = new();
     public ChatController Controller { get; private set; } = null!;
     public ChatView View => Controller.chatView;
@@ -109,6 +107,6 @@ internal sealed class ChatRoom : IDisposable
     public void Dispose()
     {
         foreach (var p in peers) p.Disconnect();
-        World.Dispose();
+        Game.Dispose();
     }
 }

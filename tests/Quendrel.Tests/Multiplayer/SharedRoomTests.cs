@@ -6,7 +6,6 @@ using Quendrel.Player;
 using Quendrel.Rooms;
 using Quendrel.StandIn.Sessions;
 using Quendrel.Tests.Support;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
 
 namespace Quendrel.Tests.Multiplayer;
 
@@ -22,7 +21,7 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         standIn.Reset();
     }
 
-    private static bool Until(Func<bool> condition, IEnumerable<Road> roads, double seconds = 30)
+    private static bool Until(Func<bool> condition, IEnumerable<GameWorld> roads, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -34,15 +33,15 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         return condition();
     }
 
-    private static List<PlayerMovement> Players(Road r) => r.World.FindObjectsOfType<PlayerMovement>();
+    private static List<PlayerMovement> Players(GameWorld r) => r.World.FindObjectsOfType<PlayerMovement>();
 
     [Fact]
     public void Two_readers_in_the_same_antichamber_see_each_other_with_their_names_and_one_leaving_leaves_the_other_s_room_going()
     {
         using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
         var data = standIn.Backend.Data;
-        var a = new Road(standIn.Backend, relay.Address);
-        var b = new Road(standIn.Backend, relay.Address);
+        var a = new GameWorld(standIn.Backend, relay.Address);
+        var b = new GameWorld(standIn.Backend, relay.Address);
         try
         {
             a.SignIn(data.Reader);
@@ -103,8 +102,8 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
     {
         using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
         var data = standIn.Backend.Data;
-        using var a = new Road(standIn.Backend, relay.Address);
-        using var b = new Road(standIn.Backend, relay.Address);
+        using var a = new GameWorld(standIn.Backend, relay.Address);
+        using var b = new GameWorld(standIn.Backend, relay.Address);
         a.SignIn(data.Reader);
         b.SignIn(data.Editor);
         GameMode.gameMode = GameMode.Shared;
@@ -130,8 +129,8 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
     {
         using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
         var data = standIn.Backend.Data;
-        using var a = new Road(standIn.Backend, relay.Address);
-        using var b = new Road(standIn.Backend, relay.Address);
+        using var a = new GameWorld(standIn.Backend, relay.Address);
+        using var b = new GameWorld(standIn.Backend, relay.Address);
         a.SignIn(data.Reader);
         b.SignIn(data.Editor);
 

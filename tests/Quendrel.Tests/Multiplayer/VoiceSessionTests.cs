@@ -4,7 +4,6 @@ using Quendrel.Platform.Voice;
 using Quendrel.Rooms;
 using Quendrel.StandIn.Sessions;
 using Quendrel.Tests.Support;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
 
 namespace Quendrel.Tests.Multiplayer;
 
@@ -21,9 +20,9 @@ public class VoiceSessionTests : IClassFixture<StandInFixture>
     }
 
     /// <summary>A game whose microphone speaks a tone of its own, one world step at a time.</summary>
-    private sealed class Speaker(Road road, double frequency)
+    private sealed class Speaker(GameWorld road, double frequency)
     {
-        public readonly Road Road = road;
+        public readonly GameWorld Road = road;
         public readonly PcmMicrophone Microphone = new();
         private long spoken;
 
@@ -60,8 +59,8 @@ public class VoiceSessionTests : IClassFixture<StandInFixture>
     {
         using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
         var data = standIn.Backend.Data;
-        using var roadA = new Road(standIn.Backend, relay.Address);
-        using var roadB = new Road(standIn.Backend, relay.Address);
+        using var roadA = new GameWorld(standIn.Backend, relay.Address);
+        using var roadB = new GameWorld(standIn.Backend, relay.Address);
         var a = new Speaker(roadA, 440);
         var b = new Speaker(roadB, 660);
         var both = new[] { a, b };

@@ -3,7 +3,6 @@ using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
 using Quendrel.Tests.Support;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
 
 namespace Quendrel.Tests.Rooms;
 
@@ -77,7 +76,7 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
         return true;
     }
 
-    private static void AllReachable(Road road, IEnumerable<SceneObject> targets, string where)
+    private static void AllReachable(GameWorld road, IEnumerable<SceneObject> targets, string where)
     {
         var camera = road.Get<Camera>(PlayerTemplate.CameraName);
         var list = targets.ToList();
@@ -87,11 +86,11 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
                 Assert.True(Reachable(road.World, camera, target, window, out var why), where + ": " + why);
     }
 
-    private static IEnumerable<SceneObject> Active(Road road, string prefix, int count) =>
+    private static IEnumerable<SceneObject> Active(GameWorld road, string prefix, int count) =>
         Enumerable.Range(0, count).Select(i => road.World.Find(prefix + i)).Where(o => o != null)!;
 
     /// <summary>The codes the doors behind hall door <paramref name="i"/> lead to, page by page, checking each page's doors can be clicked.</summary>
-    private static List<string> SubDoorCodes(Road road, int i)
+    private static List<string> SubDoorCodes(GameWorld road, int i)
     {
         var codes = new List<string>();
         for (var page = 0; page < 20; page++)
@@ -108,7 +107,7 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
     }
 
     /// <summary>Every hall door's list entry and, through each door with books, every sub-category with books reaches a door.</summary>
-    private static void EveryEntryReachesADoor(Road road, IReadOnlyList<(string Code, string Name, string[] Subs)> expected, string view)
+    private static void EveryEntryReachesADoor(GameWorld road, IReadOnlyList<(string Code, string Name, string[] Subs)> expected, string view)
     {
         road.Until(() => road.Get<Label>("DoorName_0").Text == expected[0].Name, "the hall's doors in the " + view + " view");
         var withBooks = expected.Count(e => e.Subs.Length > 0);
@@ -137,7 +136,7 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
     [Fact]
     public void Every_sub_category_of_every_category_and_publisher_reaches_a_door_that_can_be_clicked_on_arrival()
     {
-        using var road = new Road(Backend);
+        using var road = new GameWorld(Backend);
         var data = Backend.Data;
         road.SignIn();
         road.EnterAntichamber();

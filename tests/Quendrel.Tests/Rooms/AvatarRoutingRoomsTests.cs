@@ -34,50 +34,21 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
 
     private StandInBackend Backend => standIn.Backend;
 
-    private sealed class Game : IDisposable
+    private static void SignInAndEnter(GameWorld game, SampleReader reader)
     {
-        public readonly World World = new();
-        public readonly AssetCatalogue Assets;
-        public readonly List<string> Requested = new();
-        public int GroupsLoaded, PlayersLoaded;
-
-        public Game(string baseUrl)
-        {
-            Assets = Quendrel.Rooms.Game.Install(World, new GameSettings { BackendUrl = baseUrl });
-            Assets.SceneGroupLoaded.onEventRaised += () => GroupsLoaded++;
-            Assets.PlayerLoaded.onEventRaised += () => PlayersLoaded++;
-            Assets.SceneGroupRequest.onEventRaised += g => Requested.Add(g.GroupName);
-        }
-
-        public SceneObject Named(string name) => World.AllObjects(includeInactive: true).Single(o => o.Name == name);
-        public T Get<T>(string name) where T : Component => Named(name).GetComponent<T>()!;
-        public void Click(string name) => UISystem.Of(World).Click(Named(name));
-        public string[] OpenScenes => World.Scenes.OpenScenes.Select(s => s.Name).ToArray();
-
-        public bool InRoom(string scene) =>
-            World.Scenes.ActiveScene?.Name == scene && !Named("LoadingCanvas").ActiveSelf;
-
-        public void SignInAndEnter(SampleReader reader)
-        {
-            Assert.True(World.StepUntil(() => GroupsLoaded == 1, 600), "the login room did not load");
-            var ui = UISystem.Of(World);
-            ui.Click(Named("EmailField"));
-            ui.TypeText(reader.Email);
-            ui.Click(Named("PasswordField"));
-            ui.TypeText(reader.Password);
-            Click("LoginButton");
-            Assert.True(World.StepUntilReal(() => Named("WelcomePanel").ActiveSelf, Patience), "no welcome");
-            Click("EnterButton");
-        }
-
-        public void Dispose() => World.Dispose();
+        Assert.True(game.World.StepUntil(() => game.GroupsLoaded == 1, 600), "the login room did not load");
+        game.Type("EmailField", reader.Email);
+        game.Type("PasswordField", reader.Password);
+        game.Click("LoginButton");
+        Assert.True(game.World.StepUntilReal(() => game.Named("WelcomePanel").ActiveSelf, Patience), "no welcome");
+        game.Click("EnterButton");
     }
 
     [Fact]
     public void A_reader_with_an_avatar_goes_from_the_login_to_the_session_chooser()
     {
-        using var game = new Game(Backend.BaseUrl);
-        game.SignInAndEnter(Backend.Data.Reader);
+        using var game = new GameWorld(Backend, uniqueNames: true);
+        SignInAndEnter(game, Backend.Data.Reader);
         Assert.True(game.World.StepUntil(() => game.InRoom(SessionChooserRoom.SceneName), 900), string.Join(",", game.OpenScenes));
 
         Assert.Equal(new[] { "SessionChooser" }, game.Requested);
@@ -90,8 +61,8 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
     [Fact]
     public void A_banned_reader_has_no_way_in()
     {
-        using var game = new Game(Backend.BaseUrl);
-        game.SignInAndEnter(Backend.Data.BannedReader);
+        using var game = new GameWorld(Backend, uniqueNames: true);
+        SignInAndEnter(game, Backend.Data.BannedReader);
         game.World.StepFrames(30);
         Assert.Empty(game.Requested);
         Assert.Equal("Login", game.World.Scenes.ActiveScene?.Name);
@@ -100,9 +71,9 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
     [Fact]
     public void A_reader_without_an_avatar_picks_one_saves_it_and_goes_on_to_the_session_chooser()
     {
-        using var game = new Game(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         var editor = Backend.Data.Editor;
-        game.SignInAndEnter(editor);
+        SignInAndEnter(game, editor);
         Assert.True(game.World.StepUntil(() => game.InRoom(AvatarCreatorRoom.SceneName), 900));
         var creator = game.Get<AvatarCreator>("AvatarCreator");
         Assert.True(game.World.StepUntilReal(() => creator.IsLoaded, Patience));
@@ -134,8 +105,8 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
     [Fact]
     public void The_session_chooser_sets_the_mode_and_leads_into_the_first_antichamber_once_one_is_chosen()
     {
-        using var game = new Game(Backend.BaseUrl);
-        game.SignInAndEnter(Backend.Data.Reader);
+        using var game = new GameWorld(Backend, uniqueNames: true);
+        SignInAndEnter(game, Backend.Data.Reader);
         Assert.True(game.World.StepUntil(() => game.InRoom(SessionChooserRoom.SceneName), 900));
         var enter = game.Get<Button>(SessionChooserRoom.EnterButtonName);
         var label = game.Get<Label>(SessionChooserRoom.ModeLabelName);
@@ -177,8 +148,8 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
     [Fact]
     public void The_session_chooser_sets_the_web_views_up_for_the_library_rooms()
     {
-        using var game = new Game(Backend.BaseUrl);
-        game.SignInAndEnter(Backend.Data.Reader);
+        using var game = new GameWorld(Backend, uniqueNames: true);
+        SignInAndEnter(game, Backend.Data.Reader);
         Assert.True(game.World.StepUntil(() => game.InRoom(SessionChooserRoom.SceneName), 900));
         var web = WebViewSettings.Of(game.World);
         Assert.True(web.CameraAndMicrophoneEnabled);
@@ -190,8 +161,8 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
     [Fact]
     public void The_rooms_name_the_objects_the_window_clicks_once()
     {
-        using var game = new Game(Backend.BaseUrl);
-        game.SignInAndEnter(Backend.Data.Editor);
+        using var game = new GameWorld(Backend, uniqueNames: true);
+        SignInAndEnter(game, Backend.Data.Editor);
         Assert.True(game.World.StepUntil(() => game.InRoom(AvatarCreatorRoom.SceneName), 900));
         AssertUnique(game, AvatarCreatorRoom.CanvasName, AvatarCreatorRoom.ListName, AvatarCreatorRoom.StatusName,
             AvatarCreatorRoom.SaveButtonName, AvatarCreatorRoom.PreviewName, "AvatarCreator", "RoomCamera", "Floor", "Light");
@@ -202,7 +173,7 @@ public class AvatarRoutingRoomsTests : IClassFixture<StandInFixture>
             SessionChooserRoom.ModeLabelName, SessionChooserRoom.EnterButtonName, "RoomCamera", "Floor", "Light");
     }
 
-    private static void AssertUnique(Game game, params string[] names)
+    private static void AssertUnique(GameWorld game, params string[] names)
     {
         var all = game.World.AllObjects(includeInactive: true).Select(o => o.Name).ToList();
         foreach (var name in names)

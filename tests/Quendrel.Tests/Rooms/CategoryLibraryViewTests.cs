@@ -3,7 +3,6 @@ using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
 using Quendrel.Tests.Support;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
 
 namespace Quendrel.Tests.Rooms;
 
@@ -21,7 +20,7 @@ public class CategoryLibraryViewTests : IClassFixture<StandInFixture>
     [Fact]
     public void Shelves_without_a_category_carry_no_board_and_the_first_shelf_s_pages_turn_from_the_entrance()
     {
-        using var road = new Road(standIn.Backend);
+        using var road = new GameWorld(standIn.Backend);
         road.SignIn();
         // A sub-category with few shelf categories: most of the hall's shelves stay unused.
         var small = standIn.Backend.Data.Categories[0].Children.First(c => c.Children.Count is > 1 and < 10 && c.BookCount > 0);

@@ -21,7 +21,7 @@ public class DoorSignBoardTests : IClassFixture<StandInFixture>
     [Fact]
     public void Only_doors_that_lead_to_a_sub_category_with_books_carry_a_sign_board()
     {
-        using var road = new LibraryRoadTests.Road(Backend);
+        using var road = new GameWorld(Backend);
         var data = Backend.Data;
         road.SignIn();
         road.EnterAntichamber();

@@ -19,45 +19,10 @@ public class GameInstallTests : IClassFixture<StandInFixture>
 
     private StandInBackend Backend => standIn.Backend;
 
-    private sealed class Installed : IDisposable
-    {
-        public readonly World World = new();
-        public readonly AssetCatalogue Assets;
-        public int GroupsLoaded;
-
-        public Installed(string baseUrl)
-        {
-            Assets = Game.Install(World, new GameSettings { BackendUrl = baseUrl });
-            Assets.SceneGroupLoaded.onEventRaised += () => GroupsLoaded++;
-        }
-
-        public SceneObject Named(string name) => World.AllObjects(includeInactive: true).Single(o => o.Name == name);
-
-        public T Get<T>(string name) where T : Component => Named(name).GetComponent<T>()!;
-
-        public string[] OpenScenes => World.Scenes.OpenScenes.Select(s => s.Name).ToArray();
-
-        /// <summary>Steps until the login room has loaded and the loading screen is down again.</summary>
-        public void StartUp()
-        {
-            Assert.True(World.StepUntil(() => GroupsLoaded == 1, 600), "the login group did not load");
-            World.StepSeconds(0.5f);
-        }
-
-        public void Type(string field, string text)
-        {
-            var ui = UISystem.Of(World);
-            ui.Click(Named(field));
-            ui.TypeText(text);
-        }
-
-        public void Dispose() => World.Dispose();
-    }
-
     [Fact]
     public void Install_opens_Managers_whose_scene_manager_loads_the_login_room_behind_the_loading_screen()
     {
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         Assert.Equal(new[] { "Managers" }, game.OpenScenes);
         Assert.Equal(new[] { "Scenes/Managers.unity", "Scenes/Login.unity", "Scenes/AvatarCreator.unity", "Scenes/SessionChooser.unity",
             "Scenes/FirstAntichamber.unity", "Scenes/CategoryLibrary.unity", "Scenes/PersonalLibrary.unity", "Scenes/FriendLibrary.unity", "Scenes/VBook.unity",
@@ -83,7 +48,7 @@ public class GameInstallTests : IClassFixture<StandInFixture>
     [Fact]
     public void The_rooms_name_every_object_the_window_looks_for_once()
     {
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         game.StartUp();
         var names = game.World.AllObjects(includeInactive: true).Select(o => o.Name).ToList();
         foreach (var name in new[]
@@ -104,7 +69,7 @@ public class GameInstallTests : IClassFixture<StandInFixture>
     [InlineData(600, 900)]
     public void The_frame_rate_and_the_version_keep_to_their_corners_of_the_overlay_at_any_size(int width, int height)
     {
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         game.Get<Canvas>("OverlayCanvas").PixelSize = new System.Numerics.Vector2(width, height);
 
         var fps = game.Get<RectTransform>("FpsLabel").Rect;
@@ -118,7 +83,7 @@ public class GameInstallTests : IClassFixture<StandInFixture>
     [Fact]
     public void F1_shows_and_hides_the_debug_panel_which_lists_the_log_all_along()
     {
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         var keyboard = InputSystem.Of(game.World).Keyboard;
         game.StartUp();
         var panel = game.Named("DebugPanel");
@@ -145,7 +110,7 @@ public class GameInstallTests : IClassFixture<StandInFixture>
     public void Logging_in_through_the_form_shows_the_welcome_with_the_role_and_ban_gates(string who)
     {
         var sample = who switch { "editor" => Backend.Data.Editor, "banned" => Backend.Data.BannedReader, _ => Backend.Data.Reader };
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         game.StartUp();
 
         game.Type("EmailField", sample.Email);
@@ -166,7 +131,7 @@ public class GameInstallTests : IClassFixture<StandInFixture>
     [Fact]
     public void A_wrong_password_keeps_the_form_and_shows_the_reply_message()
     {
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         game.StartUp();
         game.Type("EmailField", Backend.Data.Reader.Email);
         game.Type("PasswordField", "wrong");
@@ -182,7 +147,7 @@ public class GameInstallTests : IClassFixture<StandInFixture>
     [Fact]
     public void The_login_room_loaded_alone_brings_Managers_back_and_navigation_goes_on()
     {
-        using var game = new Installed(Backend.BaseUrl);
+        using var game = new GameWorld(Backend, uniqueNames: true);
         game.World.Scenes.Register("Lobby", "Scenes/Lobby.unity", _ => new SceneObject("LobbyMarker"));
         game.StartUp();
 

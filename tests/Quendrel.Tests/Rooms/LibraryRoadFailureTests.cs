@@ -2,7 +2,6 @@ using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
 using Quendrel.Tests.Support;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
 
 namespace Quendrel.Tests.Rooms;
 
@@ -20,9 +19,9 @@ public class LibraryRoadFailureTests : IClassFixture<StandInFixture>
     private StandInBackend Backend => standIn.Backend;
 
     /// <summary>Signs in and goes straight into the library of the large category, as its door would.</summary>
-    private static Road IntoLibrary(StandInBackend backend, bool waitForShelves = true)
+    private static GameWorld IntoLibrary(StandInBackend backend, bool waitForShelves = true)
     {
-        var road = new Road(backend);
+        var road = new GameWorld(backend);
         road.SignIn();
         road.IntoLibrary(backend.Data.LargeCategory);
         if (waitForShelves) road.Until(() => road.Path("Shelf_0/Book_0").ActiveSelf, "the first shelf");

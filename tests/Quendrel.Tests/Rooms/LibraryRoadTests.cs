@@ -18,92 +18,10 @@ public class LibraryRoadTests : IClassFixture<StandInFixture>
 
     private StandInBackend Backend => standIn.Backend;
 
-    /// <summary>The installed game, with the helpers a walk needs.</summary>
-    internal sealed class Road : IDisposable
-    {
-        public readonly World World = new();
-        public readonly AssetCatalogue Assets;
-        public readonly StandInBackend Backend;
-        public int GroupsLoaded;
-
-        public Road(StandInBackend backend, string? relay = null)
-        {
-            Backend = backend;
-            Assets = Game.Install(World, new GameSettings { BackendUrl = backend.BaseUrl, RelayAddress = relay });
-            Assets.SceneGroupLoaded.onEventRaised += () => GroupsLoaded++;
-        }
-
-        public SceneObject Named(string name) => World.AllObjects(includeInactive: true).First(o => o.Name == name);
-
-        public SceneObject Path(string path)
-        {
-            var parts = path.Split('/', 2);
-            return Named(parts[0]).Transform.Find(parts[1])!.SceneObject;
-        }
-
-        public T Get<T>(string name) where T : class => Named(name).GetComponent<T>()!;
-
-        public void Until(Func<bool> condition, string what, double seconds = 30) =>
-            Assert.True(World.StepUntilReal(condition, TimeSpan.FromSeconds(seconds)), "Timed out waiting for " + what);
-
-        public void Click(string name) => UISystem.Of(World).Click(name.Contains('/') ? Path(name) : Named(name));
-
-        public List<ReceivedRequest> On(string path) =>
-            Backend.Received.Where(r => string.Equals(r.Path, path, StringComparison.OrdinalIgnoreCase)).ToList();
-
-        public string ActiveScene => World.Scenes.ActiveScene?.Name ?? "";
-
-        /// <summary>Waits for the group of <paramref name="scene"/> to load and its loading screen to come down.</summary>
-        public void Arrive(string scene)
-        {
-            Until(() => ActiveScene == scene && World.Find("LoadingCanvas") == null, "the room " + scene);
-        }
-
-        public void SignIn(SampleReader? who = null)
-        {
-            who ??= Backend.Data.Reader;
-            Until(() => GroupsLoaded >= 1 && World.Find("EmailField") != null, "the login room");
-            var ui = UISystem.Of(World);
-            ui.Click(Named("EmailField"));
-            ui.TypeText(who.Email);
-            ui.Click(Named("PasswordField"));
-            ui.TypeText(who.Password);
-            Click("LoginButton");
-            Until(() => Assets.ReaderLogin.loginData.auth_token.Length > 0, "the login");
-        }
-
-        /// <summary>From the signed-in login room into the antichamber: the avatar check, the session chooser, the way in.</summary>
-        public void EnterAntichamber()
-        {
-            Until(() => World.Find("EnterButton") != null, "the way in");
-            Click("EnterButton");
-            Arrive(SessionChooserRoom.SceneName);
-            Click(SessionChooserRoom.SingleButtonName);
-            Click(SessionChooserRoom.EnterButtonName);
-            Arrive(AntichamberRoom.SceneName);
-        }
-
-        /// <summary>From the signed-in login room straight into the library of <paramref name="category"/>, as its door would lead.</summary>
-        public void IntoLibrary(SampleCategory category)
-        {
-            Assets.CategoryCode.data = category.Code;
-            Assets.Image360Url.data = category.Image360Url;
-            // As the session chooser's "Singola" would: the room's session needs a mode.
-            GameMode.gameMode = GameMode.Single;
-            Assets.SceneGroupRequest.RaiseEvent(Assets.Library.CategoryLibraryGroup.group);
-            Arrive(CategoryLibraryRoom.SceneName);
-        }
-
-        public List<string> Faults => World.Log.History
-            .Where(e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Assertion).Select(e => e.Text).ToList();
-
-        public void Dispose() => World.Dispose();
-    }
-
     [Fact]
     public void A_reader_walks_from_the_doors_to_a_book_and_on_to_the_personal_and_a_friend_s_library()
     {
-        using var road = new Road(Backend);
+        using var road = new GameWorld(Backend);
         var data = Backend.Data;
         road.SignIn();
         road.EnterAntichamber();

@@ -2,7 +2,6 @@ using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
 using Quendrel.Tests.Support;
-using Road = Quendrel.Tests.Rooms.LibraryRoadTests.Road;
 
 namespace Quendrel.Tests.Rooms;
 
@@ -21,9 +20,9 @@ public class PlayerNameInputTests : IClassFixture<StandInFixture>
     private StandInBackend Backend => standIn.Backend;
 
     /// <summary>The reader (who has an avatar) signed in and in the session chooser.</summary>
-    private Road InChooser()
+    private GameWorld InChooser()
     {
-        var road = new Road(Backend);
+        var road = new GameWorld(Backend);
         road.SignIn();
         road.Until(() => road.World.Find("EnterButton") != null, "the way in");
         road.Click("EnterButton");
@@ -31,11 +30,11 @@ public class PlayerNameInputTests : IClassFixture<StandInFixture>
         return road;
     }
 
-    private static InputField Field(Road road) => road.Get<InputField>(SessionChooserRoom.NameFieldName);
+    private static InputField Field(GameWorld road) => road.Get<InputField>(SessionChooserRoom.NameFieldName);
 
-    private static string Shown(Road road) => road.Get<Label>(SessionChooserRoom.ShownNameLabelName).Text;
+    private static string Shown(GameWorld road) => road.Get<Label>(SessionChooserRoom.ShownNameLabelName).Text;
 
-    private static void Retype(Road road, string text)
+    private static void Retype(GameWorld road, string text)
     {
         var ui = UISystem.Of(road.World);
         ui.Click(road.Named(SessionChooserRoom.NameFieldName));

@@ -21,7 +21,7 @@ public class VBookRoadTests : IClassFixture<StandInFixture>
     {
         var backend = standIn.Backend;
         var data = backend.Data;
-        using var road = new LibraryRoadTests.Road(backend);
+        using var road = new GameWorld(backend);
         road.SignIn();
         road.IntoLibrary(data.LargeCategory);
         road.Until(() => road.Path("Shelf_0/Book_4").ActiveSelf, "the first shelf's first page");

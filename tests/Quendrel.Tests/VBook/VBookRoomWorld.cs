@@ -1,6 +1,7 @@
 using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
+using Quendrel.Tests.Support;
 
 namespace Quendrel.Tests.VBook;
 
@@ -13,9 +14,10 @@ internal sealed class VBookRoomWorld : IDisposable
     /// <summary>Game time of one frame while waiting on a download: the clock all but stands still.</summary>
     private const float WaitingFrame = 1e-4f;
 
-    public readonly World World = new();
-    public readonly AssetCatalogue Assets;
-    public readonly StandInBackend Backend;
+    public readonly GameWorld Game;
+    public World World => Game.World;
+    public AssetCatalogue Assets => Game.Assets;
+    public StandInBackend Backend => Game.Backend;
     /// <summary>Game times at which the scene-finished channel was raised.</summary>
     public readonly List<double> SceneFinishedAt = new();
     /// <summary>The scene index at each build, in order.</summary>
@@ -23,19 +25,8 @@ internal sealed class VBookRoomWorld : IDisposable
 
     public VBookRoomWorld(StandInBackend backend, string vbookId, bool load = true)
     {
-        Backend = backend;
-        World.MakeCurrent();
-        BackendSettings.Of(World).BaseUrl = backend.BaseUrl;
-        Assets = new AssetCatalogue();
-        World.SetService(Assets);
-        var settings = new GameSettings { BackendUrl = backend.BaseUrl };
-        World.SetService(settings);
-        World.Scenes.Register(VBookRoom.SceneName, VBookRoom.BuildPath, scene => VBookRoom.Build(scene, Assets, settings));
-        var reader = backend.Data.Reader;
-        Assets.ReaderLogin.loginData = new LoginData
-        {
-            user_id = reader.UserId, role = reader.Role, username = reader.Username, auth_token = backend.IssueToken(reader.UserId),
-        };
+        Game = GameWorld.Rooms(backend);
+        Game.SignedIn();
         Assets.VBookId.data = vbookId;
         if (load) Load();
     }
@@ -49,17 +40,16 @@ internal sealed class VBookRoomWorld : IDisposable
 
     public VBookSceneManager Manager => World.FindObjectsOfType<VBookSceneManager>(true).Single();
 
-    public SceneObject Named(string name) => World.AllObjects(includeInactive: true).First(o => o.Name == name);
+    public SceneObject Named(string name) => Game.Named(name);
 
-    public T Get<T>(string name) where T : class => Named(name).GetComponent<T>()!;
+    public T Get<T>(string name) where T : class => Game.Get<T>(name);
 
-    public bool Shown(string name) => Named(name).ActiveInHierarchy;
+    public bool Shown(string name) => Game.Shown(name);
 
-    public void Click(string name) => UISystem.Of(World).Click(Named(name));
+    public void Click(string name) => Game.Click(name);
 
     /// <summary>Waits (on real time, the game clock all but still) until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 30) =>
-        Assert.True(World.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), WaitingFrame), "Timed out waiting for " + what);
+    public void Until(Func<bool> condition, string what, double seconds = 30) => Game.Until(condition, what, seconds, WaitingFrame);
 
     /// <summary>True when neither media controller has a download running or waiting.</summary>
     public bool DownloadsIdle
@@ -82,12 +72,11 @@ internal sealed class VBookRoomWorld : IDisposable
     /// <summary>The media paths the stand-in received, oldest first.</summary>
     public List<string> Media => Backend.Received.Select(r => r.Path).Where(p => p.StartsWith("/media/", StringComparison.Ordinal)).ToList();
 
-    public List<string> Faults => World.Log.History
-        .Where(e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Assertion).Select(e => e.Text).ToList();
+    public List<string> Faults => Game.Faults;
 
     public List<string> Info => World.Log.History.Where(e => e.Level == LogLevel.Information).Select(e => e.Text).ToList();
 
     public List<string> Warnings => World.Log.History.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Game.Dispose();
 }
