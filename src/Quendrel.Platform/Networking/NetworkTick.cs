@@ -17,6 +17,9 @@ public sealed class NetworkTick : IWorldSystem
     /// <summary>The runners this tick drives, in the order they started.</summary>
     public IReadOnlyList<SessionRunner> Runners => runners;
 
+    /// <summary>The runners whose session has joined and not ended, in the order they joined.</summary>
+    internal List<SessionRunner> Live { get; } = new();
+
     internal void Add(SessionRunner runner)
     {
         if (!runners.Contains(runner)) runners.Add(runner);

@@ -33,9 +33,7 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
     private int warnedUnknownObjects;
 
     /// <summary>The running runners of this world (in the order they started).</summary>
-    public static IReadOnlyList<SessionRunner> Instances => World.Current is { } w ? LiveRunners(w) : Array.Empty<SessionRunner>();
-
-    private static List<SessionRunner> LiveRunners(World world) => world.GetOrAddService(() => new List<SessionRunner>());
+    public static IReadOnlyList<SessionRunner> Instances => World.Current is { } w ? NetworkTick.Of(w).Live : Array.Empty<SessionRunner>();
 
     /// <summary>True from the call to <see cref="StartSession"/> until the session ends.</summary>
     public bool IsRunning => state is State.Starting or State.Running;
@@ -164,7 +162,7 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
         startFailure = null;
         link?.Close();
         link = null;
-        LiveRunners(World).Remove(this);
+        NetworkTick.Of(World).Live.Remove(this);
         foreach (var o in objects.Values.ToArray()) DespawnLocal(o);
         objects.Clear();
         playerObjects.Clear();
@@ -322,7 +320,7 @@ public sealed class SessionRunner : Component, IVoiceTransport, ISessionLinkList
         state = State.Running;
         tickTime = 0;
         SessionInfo = new SessionInfo(name, players.Count, maxPlayers, Mode);
-        LiveRunners(World).Add(this);
+        NetworkTick.Of(World).Live.Add(this);
         foreach (var s in snapshot) SpawnRemote(s, snapshot: true);
         Notify(c => c.OnConnectedToServer(this));
         foreach (var p in players.Where(p => p != local).ToArray()) Notify(c => c.OnPlayerJoined(this, p));
