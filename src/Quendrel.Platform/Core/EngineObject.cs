@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel.Platform.Core;
 
 /// <summary>Base of everything the engine owns: scene objects, components and data assets.</summary>
@@ -13,7 +15,7 @@ public abstract class EngineObject
     public bool IsAlive => !destroyed;
 
     /// <summary>True when the reference is set and the object has not been destroyed.</summary>
-    public static bool Alive(EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static bool Alive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
 
     /// <summary>Destroys a scene object, a component or a data asset at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)

@@ -10,7 +10,7 @@ public class GetArenaEventsController : Component
 {
     /// <summary>Fetch once at start.</summary>
     internal bool getOnStart = true;
-    internal ArenaRentalDataSO _arenaRentalDataSO = null!;
+    internal ArenaRentalDataSO? _arenaRentalDataSO;
     internal GameEvent? _gotArenaEventsEvent;
     /// <summary>Write the reply to the log.</summary>
     internal bool _debug;
@@ -37,10 +37,10 @@ public class GetArenaEventsController : Component
     {
         if (busy) return;
         if (!Wiring.Require(this, _arenaRentalDataSO, nameof(_arenaRentalDataSO))) return;
-        StartRoutine(SendGetArenaEvents());
+        StartRoutine(SendGetArenaEvents(_arenaRentalDataSO));
     }
 
-    private IEnumerator SendGetArenaEvents()
+    private IEnumerator SendGetArenaEvents(ArenaRentalDataSO rentals)
     {
         busy = true;
         var raised = false;
@@ -52,7 +52,7 @@ public class GetArenaEventsController : Component
 
             if (!BackendRequest.TryReadReply(own, nameof(GetArenaEventsController), out GetArenaEventsModel reply)) yield break;
             _getArenaEventsModel = reply;
-            _arenaRentalDataSO.listOfArenaActiveEvents = ArenaEventListCheck.Checked(reply.data, reported);
+            rentals.listOfArenaActiveEvents = ArenaEventListCheck.Checked(reply.data, reported);
             if (reply.responseCode == "000")
             {
                 raised = true;

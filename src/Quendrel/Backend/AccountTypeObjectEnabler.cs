@@ -4,9 +4,9 @@
 /// </summary>
 public class AccountTypeObjectEnabler : Component
 {
-    internal StringSO _accountType = null!;
-    internal LoginDataSO _loginDataSO = null!;
-    internal SceneObject _sceneObjectToEnable = null!;
+    internal StringSO? _accountType;
+    internal LoginDataSO? _loginDataSO;
+    internal SceneObject? _sceneObjectToEnable;
 
     protected override void OnCreated()
     {

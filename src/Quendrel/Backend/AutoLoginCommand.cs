@@ -7,9 +7,9 @@ using Quendrel;
 /// </summary>
 public class AutoLoginCommand : ICommand
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     internal EndpointsContainer.AutoLogin _url;
-    internal WebViewPanel _webViewPanel = null!;
+    internal WebViewPanel? _webViewPanel;
     internal string _dynamicURL = "";
 
     private const string UserIdKey = "user_id=";
@@ -19,12 +19,12 @@ public class AutoLoginCommand : ICommand
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO)) ||
             !Wiring.Require(this, _webViewPanel, nameof(_webViewPanel))) return;
         if (!ResetCartURL()) return;
-        AddUserLoginDataToURL();
-        SetURLToWebView();
+        AddUserLoginDataToURL(_loginDataSO);
+        _webViewPanel.InitialUrl = _dynamicURL;
         // A panel that is not ready yet loads its initial address, the one just built, as soon as it is: loading
         // it again afterwards would open the page (and send the reader's token) twice. Runs before the panel is
         // ready so load the address built last, once.
-        if (_webViewPanel.IsInitialized) _ = LoadURLToWebView();
+        if (_webViewPanel.IsInitialized) _ = LoadURLToWebView(_webViewPanel);
     }
 
     /// <summary>Starts again from the chosen page's template, so repeated runs never stack values.</summary>
@@ -46,9 +46,9 @@ public class AutoLoginCommand : ICommand
     /// The token goes at the end (the template ends with "auth_token="), the user id right after the query's
     /// "user_id=". Both values are escaped, so neither can add or move a query key.
     /// </summary>
-    private void AddUserLoginDataToURL()
+    private void AddUserLoginDataToURL(LoginDataSO login)
     {
-        var record = _loginDataSO.loginData ?? new LoginData();
+        var record = login.loginData ?? new LoginData();
         _dynamicURL += Uri.EscapeDataString(record.auth_token ?? "");
         var query = _dynamicURL.LastIndexOf("?" + UserIdKey, StringComparison.Ordinal);
         var at = query >= 0 ? query + 1 : _dynamicURL.IndexOf(UserIdKey, StringComparison.Ordinal);
@@ -58,12 +58,9 @@ public class AutoLoginCommand : ICommand
         _dynamicURL = before + UserIdKey + Uri.EscapeDataString(record.user_id ?? "") + after;
     }
 
-    private void SetURLToWebView() => _webViewPanel.InitialUrl = _dynamicURL;
-
     /// <summary>Waits for the panel, then loads the address built last (read at that moment).</summary>
-    private async Task LoadURLToWebView()
+    private async Task LoadURLToWebView(WebViewPanel panel)
     {
-        var panel = _webViewPanel;
         try
         {
             await panel.WaitUntilInitialized();

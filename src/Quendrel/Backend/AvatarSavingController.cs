@@ -6,7 +6,7 @@ using Quendrel;
 /// </summary>
 public class AvatarSavingController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     /// <summary>Invoked after every successful exchange, whatever the reply code.</summary>
     internal WiredEvent onDataRetrieved = new();
     internal BaseModel? _avatarSavingModel;
@@ -16,12 +16,12 @@ public class AvatarSavingController : Component
     public void SaveAvatar(string avatarID)
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        StartRoutine(SendAvatar(avatarID ?? ""));
+        StartRoutine(SendAvatar(_loginDataSO, avatarID ?? ""));
     }
 
-    private IEnumerator SendAvatar(string avatarID)
+    private IEnumerator SendAvatar(LoginDataSO login, string avatarID)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         _form.AddField("avatar_id", avatarID);
         using var own = BackendRequest.Post<BaseModel>(EndpointsContainer.AVATAR_SAVING, _form);
         _request = own;

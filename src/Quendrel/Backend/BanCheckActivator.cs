@@ -3,7 +3,7 @@ namespace Quendrel.Account;
 /// <summary>Switches its objects on for readers who are not banned; for a banned reader nothing changes.</summary>
 public class BanCheckActivator : Component
 {
-    internal LoginDataSO userData = null!;
+    internal LoginDataSO? userData;
     internal SceneObject[] sceneObjects = Array.Empty<SceneObject>();
 
     public void EnableOnAccountStatus()

@@ -8,9 +8,9 @@ using Quendrel;
 /// </summary>
 public class CartController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     /// <summary>The book shown; its <c>ID</c> is read when a request is made.</summary>
-    internal BookDataContainer _bookDataContainer = null!;
+    internal BookDataContainer? _bookDataContainer;
     internal CartModel? _cartModel;
     internal WebRequest? _request;
     internal WebForm? _form;
@@ -23,13 +23,13 @@ public class CartController : Component
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO)) ||
             !Wiring.Require(this, _bookDataContainer, nameof(_bookDataContainer))) return;
-        StartRoutine(SendCart(action));
+        StartRoutine(SendCart(_loginDataSO, _bookDataContainer, action));
     }
 
-    private IEnumerator SendCart(string action)
+    private IEnumerator SendCart(LoginDataSO login, BookDataContainer book, string action)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
-        _form.AddField("id_product", _bookDataContainer.ID);
+        _form = BackendCalls.ReaderForm(login);
+        _form.AddField("id_product", book.ID);
         _form.AddField("action", action);
         using var own = BackendRequest.Post<CartModel>(EndpointsContainer.CART_API, _form);
         _request = own;

@@ -7,7 +7,7 @@ using Quendrel;
 /// </summary>
 public class HandleFriendsController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     internal FriendModel? _friendModel;
     internal WebRequest? _request;
     internal WebForm? _form;
@@ -15,15 +15,15 @@ public class HandleFriendsController : Component
     public void HandleFriends(string friendUsername, string action)
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        StartRoutine(SendHandleFriends(friendUsername ?? "", action ?? ""));
+        StartRoutine(SendHandleFriends(_loginDataSO, friendUsername ?? "", action ?? ""));
     }
 
     /// <summary>The last reply of an add or remove request, or null before the first.</summary>
     public FriendModel? GetFriendModel() => _friendModel;
 
-    private IEnumerator SendHandleFriends(string friendUsername, string action)
+    private IEnumerator SendHandleFriends(LoginDataSO login, string friendUsername, string action)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         _form.AddField("friend_username", friendUsername);
         _form.AddField("action", action);
         using var own = BackendRequest.Post<FriendModel>(EndpointsContainer.HANDLE_FRIENDS_API, _form);

@@ -7,9 +7,9 @@ using Quendrel;
 /// </summary>
 public class ListController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     /// <summary>The book shown; its <c>ID</c> is read when a request is made.</summary>
-    internal BookDataContainer _bookDataContainer = null!;
+    internal BookDataContainer? _bookDataContainer;
     internal ListModel? _listModel;
     internal WebRequest? _request;
     internal WebForm? _form;
@@ -26,13 +26,13 @@ public class ListController : Component
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO)) ||
             !Wiring.Require(this, _bookDataContainer, nameof(_bookDataContainer))) return;
-        StartRoutine(SendList(action, type));
+        StartRoutine(SendList(_loginDataSO, _bookDataContainer, action, type));
     }
 
-    private IEnumerator SendList(string action, string type)
+    private IEnumerator SendList(LoginDataSO login, BookDataContainer book, string action, string type)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
-        _form.AddField("id_product", _bookDataContainer.ID);
+        _form = BackendCalls.ReaderForm(login);
+        _form.AddField("id_product", book.ID);
         _form.AddField("action", action);
         _form.AddField("type", type);
         using var own = BackendRequest.Post<ListModel>(EndpointsContainer.HANDLE_LIST, _form);

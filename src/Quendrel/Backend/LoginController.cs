@@ -10,10 +10,10 @@ using Quendrel;
 /// </summary>
 public class LoginController : Component
 {
-    internal LoginDataSO userData = null!;
-    internal InputField email = null!;
-    internal InputField password = null!;
-    internal Label errorMessage = null!;
+    internal LoginDataSO? userData;
+    internal InputField? email;
+    internal InputField? password;
+    internal Label? errorMessage;
     internal WiredEvent onLoginSuccessful = new();
     internal LoginModel? loginModel;
     internal WebRequest? request;
@@ -28,27 +28,27 @@ public class LoginController : Component
         if (!Wiring.Require(this, userData, nameof(userData)) ||
             !Wiring.Require(this, email, nameof(email)) ||
             !Wiring.Require(this, password, nameof(password))) return;
-        StartRoutine(SendLogin());
+        StartRoutine(SendLogin(userData, email, password));
     }
 
-    private IEnumerator SendLogin()
+    private IEnumerator SendLogin(LoginDataSO user, InputField emailField, InputField passwordField)
     {
         // The form is read now: what is typed after the press belongs to the next request.
         form = new WebForm();
-        form.AddField("email", email.Text);
-        form.AddField("password", password.Text);
+        form.AddField("email", emailField.Text);
+        form.AddField("password", passwordField.Text);
         using var own = BackendRequest.Post<LoginModel>(EndpointsContainer.LOGIN_API, form);
         request = own;
         yield return own.SendWebRequest();
 
         if (!BackendRequest.TryReadReply(own, nameof(LoginController), out LoginModel reply)) yield break;
         loginModel = reply;
-        SaveDataInSO();
+        SaveDataInSO(user);
         Log.Info(loginModel.EnvelopeLine() + " [User ID:" + loginModel.data.user_id + "] [Role:" + loginModel.data.role + "]");
         if (IsSuccessCode() && !NamesAReader(loginModel.data))
         {
             // Going on would let the reader in with no id and no token: every later call would be refused.
-            userData.loginData = new LoginData();
+            user.loginData = new LoginData();
             Log.Info("LoginController: the login reply names no user id or no token; the login failed.");
             if (errorMessage != null) errorMessage.Text = IncompleteReplyText;
             yield break;
@@ -63,7 +63,7 @@ public class LoginController : Component
     private bool IsSuccessCode() => string.Equals(loginModel?.responseCode, "000", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Replaces the reader's record whole with the reply's (an empty record when the reply has none).</summary>
-    private void SaveDataInSO() => userData.loginData = loginModel?.data ?? new LoginData();
+    private void SaveDataInSO(LoginDataSO user) => user.loginData = loginModel?.data ?? new LoginData();
 
     private void CheckLoginCondition()
     {

@@ -7,7 +7,7 @@ using Quendrel;
 /// </summary>
 public class LogoutController : Component
 {
-    internal LoginDataSO loginDataSO = null!;
+    internal LoginDataSO? loginDataSO;
     /// <summary>Invoked after every successful exchange, whatever the reply code.</summary>
     internal WiredEvent onRequestCompleted = new();
     /// <summary>Write the envelope line of each reply.</summary>
@@ -19,12 +19,12 @@ public class LogoutController : Component
     public void Logout()
     {
         if (!Wiring.Require(this, loginDataSO, nameof(loginDataSO))) return;
-        StartRoutine(SendLogout());
+        StartRoutine(SendLogout(loginDataSO));
     }
 
-    private IEnumerator SendLogout()
+    private IEnumerator SendLogout(LoginDataSO login)
     {
-        _form = BackendCalls.ReaderForm(loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         using var own = BackendRequest.Post<LogoutModel>(EndpointsContainer.LOGOUT_API, _form);
         _request = own;
         yield return own.SendWebRequest();

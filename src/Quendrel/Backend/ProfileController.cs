@@ -8,7 +8,7 @@ using Quendrel;
 /// </summary>
 public class ProfileController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     internal Label? _errorMessage;
     internal ProfileModel? _profileModel;
     internal WebRequest? _request;
@@ -17,12 +17,12 @@ public class ProfileController : Component
     public void RetrieveProfile()
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        StartRoutine(SendProfile());
+        StartRoutine(SendProfile(_loginDataSO));
     }
 
-    private IEnumerator SendProfile()
+    private IEnumerator SendProfile(LoginDataSO login)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         using var own = BackendRequest.Post<ProfileModel>(EndpointsContainer.PROFILE_API, _form);
         _request = own;
         yield return own.SendWebRequest();

@@ -1,7 +1,7 @@
 /// <summary>Empties a login record in place when the room calls <see cref="ClearLoginData"/>.</summary>
 public class ResetLoginData : Component
 {
-    internal LoginDataSO loginDataSO = null!;
+    internal LoginDataSO? loginDataSO;
 
     public void ClearLoginData()
     {

@@ -8,7 +8,7 @@ using Quendrel;
 /// </summary>
 public class RetrieveFriendsController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     /// <summary>Write the reply to the log (the envelope, then each friend's id and username).</summary>
     internal bool _isDebug;
 
@@ -22,15 +22,15 @@ public class RetrieveFriendsController : Component
     public void RetrieveFriends()
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        StartRoutine(SendRetrieveFriends());
+        StartRoutine(SendRetrieveFriends(_loginDataSO));
     }
 
     /// <summary>The last friend list read, or null before the first.</summary>
     public FriendModel? GetFriendModel() => _friendModel;
 
-    private IEnumerator SendRetrieveFriends()
+    private IEnumerator SendRetrieveFriends(LoginDataSO reader)
     {
-        var login = BackendCalls.Record(_loginDataSO);
+        var login = BackendCalls.Record(reader);
         // This endpoint takes the token first.
         _form = new WebForm();
         _form.AddField("auth_token", login.auth_token);

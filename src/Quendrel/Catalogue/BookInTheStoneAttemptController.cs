@@ -7,7 +7,7 @@ using Quendrel;
 /// </summary>
 public class BookInTheStoneAttemptController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     internal Label? _attemptResult;
     internal WebForm? _form;
     internal WebRequest? _request;
@@ -16,12 +16,12 @@ public class BookInTheStoneAttemptController : Component
     public void BookInTheStoneAttempt()
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        StartRoutine(SendAttempt());
+        StartRoutine(SendAttempt(_loginDataSO));
     }
 
-    private IEnumerator SendAttempt()
+    private IEnumerator SendAttempt(LoginDataSO login)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         using var own = BackendRequest.Post<BookModel>(EndpointsContainer.BOOK_IN_THE_STONE_ATTEMPT, _form);
         _request = own;
         yield return own.SendWebRequest();

@@ -8,7 +8,7 @@ using Quendrel;
 /// </summary>
 public class BookInTheStoneGetBookController : Component
 {
-    internal BookDataContainer _bookDataContainer = null!;
+    internal BookDataContainer? _bookDataContainer;
     internal WebRequest? _request;
     internal BookModel? _bookModel;
 

@@ -11,7 +11,7 @@ public class BookshelfController : Component
 {
     internal VoidEventSO? _cleanPreviousRequestsEvent;
     internal BookshelfEventChannelSO? _bookshelfAPIChannel;
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     internal StringSO? _typeFilterSO;
     internal WebRequest? _request;
     internal WebForm? _form;
@@ -37,7 +37,7 @@ public class BookshelfController : Component
     {
         if (bookshelfDataContainer == null) return;
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        _pendingRequests.Add(SendBookshelfRequest(bookshelfDataContainer));
+        _pendingRequests.Add(SendBookshelfRequest(_loginDataSO, bookshelfDataContainer));
         bookshelfDataContainer.UpdatePreviousIndex();
     }
 
@@ -49,11 +49,11 @@ public class BookshelfController : Component
 
     private void CleanPreviousRequests() => _pendingRequests.Clear();
 
-    private IEnumerator SendBookshelfRequest(BookshelfDataContainer shelf)
+    private IEnumerator SendBookshelfRequest(LoginDataSO login, BookshelfDataContainer shelf)
     {
         if (!EngineObject.Alive(shelf)) yield break;
         var sentCode = shelf.codeValue ?? "";
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         _form.AddField("CodeValue", sentCode);
         _form.AddField("index", shelf.bookshelfIndex);
         _form.AddField("typeFilter", _typeFilterSO?.data ?? "");

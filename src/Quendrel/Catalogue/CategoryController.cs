@@ -14,7 +14,7 @@ public class CategoryController : Component
 
     internal VoidEventSO? _cleanPreviousRequestsEvent;
     internal VoidEventSO? _eventToFire;
-    internal CategoryModelSO _categoryModelSO = null!;
+    internal CategoryModelSO? _categoryModelSO;
     /// <summary>The research type sent as <c>typeCategories</c>.</summary>
     internal StringSO? _category;
     /// <summary>The category code sent as <c>CodeValue</c>.</summary>
@@ -35,10 +35,10 @@ public class CategoryController : Component
     public void RetrieveCategory()
     {
         if (!Wiring.Require(this, _categoryModelSO, nameof(_categoryModelSO))) return;
-        StartRoutine(SendCategoryRequest());
+        StartRoutine(SendCategoryRequest(_categoryModelSO));
     }
 
-    private IEnumerator SendCategoryRequest()
+    private IEnumerator SendCategoryRequest(CategoryModelSO target)
     {
         while (true)
         {
@@ -49,7 +49,7 @@ public class CategoryController : Component
                 if (own.IsSuccess)
                 {
                     // A reply that cannot be read ends this attempt (logged); it is not sent again.
-                    if (BackendRequest.TryReadReply(own, nameof(CategoryController), out CategoryModel reply)) Deliver(reply);
+                    if (BackendRequest.TryReadReply(own, nameof(CategoryController), out CategoryModel reply)) Deliver(target, reply);
                     yield break;
                 }
             }
@@ -68,9 +68,9 @@ public class CategoryController : Component
         return BackendRequest.Post<CategoryModel>(EndpointsContainer.CATEGORY_API, _form);
     }
 
-    private void Deliver(CategoryModel reply)
+    private void Deliver(CategoryModelSO target, CategoryModel reply)
     {
-        _categoryModelSO.categoryModel = reply;
+        target.categoryModel = reply;
         _cleanPreviousRequestsEvent?.RaiseEvent();
         _eventToFire?.RaiseEvent();
     }

@@ -18,7 +18,7 @@ public class GetUrlPdfReaderController : Component
     }
 
     internal VoidEventSO? _openPopupMenuEvent;
-    internal StringSO _ebookURL = null!;
+    internal StringSO? _ebookURL;
     internal PdfType _pdfType;
     /// <summary>The room's reaction to an address obtained for the ambient view.</summary>
     internal WiredEvent onRequestComplete = new();
@@ -31,10 +31,10 @@ public class GetUrlPdfReaderController : Component
     {
         if (ebookToReadInfo == null) return;
         if (!Wiring.Require(this, _ebookURL, nameof(_ebookURL))) return;
-        StartRoutine(SendUrlPdfRequest(ebookToReadInfo));
+        StartRoutine(SendUrlPdfRequest(_ebookURL, ebookToReadInfo));
     }
 
-    private IEnumerator SendUrlPdfRequest(EbookToReadInfo info)
+    private IEnumerator SendUrlPdfRequest(StringSO address, EbookToReadInfo info)
     {
         _form = new WebForm();
         _form.AddField("user_id", info.user_id);
@@ -63,7 +63,7 @@ public class GetUrlPdfReaderController : Component
         }
         else
         {
-            _ebookURL.data = url;
+            address.data = url;
             if (info.ambientView) onRequestComplete.Invoke();
             else _openPopupMenuEvent?.RaiseEvent();
         }

@@ -9,7 +9,7 @@ using Quendrel;
 /// </summary>
 public class PersonalBooksController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     /// <summary>The visited friend's record; its <c>username</c> is sent as <c>friend_username</c> (empty for the reader's own library).</summary>
     internal LoginDataSO? _friendLoginDataSO;
     internal BookshelfEventChannelSO? _bookshelfAPIChannel;
@@ -27,7 +27,7 @@ public class PersonalBooksController : Component
     {
         if (bookshelfDataContainer == null) return;
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        _pendingRequests.Add(SendPersonalBooksRequest(bookshelfDataContainer));
+        _pendingRequests.Add(SendPersonalBooksRequest(_loginDataSO, bookshelfDataContainer));
     }
 
     /// <summary>Next page (nothing is fetched).</summary>
@@ -36,13 +36,13 @@ public class PersonalBooksController : Component
     /// <summary>Previous page (nothing is fetched).</summary>
     public void DecrementBookshelfIndex(BookshelfDataContainer bookshelfDataContainer) => ShelfPages.Decrement(bookshelfDataContainer);
 
-    private IEnumerator SendPersonalBooksRequest(BookshelfDataContainer shelf)
+    private IEnumerator SendPersonalBooksRequest(LoginDataSO login, BookshelfDataContainer shelf)
     {
         if (!EngineObject.Alive(shelf)) yield break;
         var friend = _friendLoginDataSO != null ? BackendCalls.Record(_friendLoginDataSO) : new LoginData();
         var sentCode = shelf.codeValue ?? "";
         var shelfName = shelf.SceneObject.Name;
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         _form.AddField("friend_username", friend.username);
         _form.AddField("index", shelf.bookshelfIndex);
         _form.AddField("type", sentCode);

@@ -7,7 +7,7 @@ using Quendrel;
 /// </summary>
 public class User360ImagesLibraryController : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
+    internal LoginDataSO? _loginDataSO;
     internal User360ImagesLibraryModel? _user360ImagesLibraryModel;
     internal WebRequest? _request;
     internal WebForm? _form;
@@ -19,12 +19,12 @@ public class User360ImagesLibraryController : Component
     public void GetUser360ImagesLibrary(List<string>? URIs, VoidEventSO? urisDownloadedEvent)
     {
         if (!Wiring.Require(this, _loginDataSO, nameof(_loginDataSO))) return;
-        StartRoutine(SendImagesRequest(URIs, urisDownloadedEvent));
+        StartRoutine(SendImagesRequest(_loginDataSO, URIs, urisDownloadedEvent));
     }
 
-    private IEnumerator SendImagesRequest(List<string>? uris, VoidEventSO? retrievedEvent)
+    private IEnumerator SendImagesRequest(LoginDataSO login, List<string>? uris, VoidEventSO? retrievedEvent)
     {
-        _form = BackendCalls.ReaderForm(_loginDataSO);
+        _form = BackendCalls.ReaderForm(login);
         using var own = BackendRequest.Post<User360ImagesLibraryModel>(EndpointsContainer.USER_360IMAGES_LIBRARY_API, _form);
         _request = own;
         yield return own.SendWebRequest();

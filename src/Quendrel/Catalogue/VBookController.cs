@@ -8,8 +8,8 @@ using Quendrel;
 public class VBookController : Component
 {
     internal VoidEventSO? _eventToFire;
-    internal VBookDataContainer _vbookDataContainer = null!;
-    internal LoginDataSO _loginData = null!;
+    internal VBookDataContainer? _vbookDataContainer;
+    internal LoginDataSO? _loginData;
     /// <summary>The id of the chosen book, sent as <c>v_book_id</c>.</summary>
     internal StringSO? _vbookID;
     internal WebRequest? _request;
@@ -21,12 +21,12 @@ public class VBookController : Component
     {
         if (!Wiring.Require(this, _vbookDataContainer, nameof(_vbookDataContainer)) ||
             !Wiring.Require(this, _loginData, nameof(_loginData))) return;
-        StartRoutine(SendVBookRequest());
+        StartRoutine(SendVBookRequest(_loginData));
     }
 
-    private IEnumerator SendVBookRequest()
+    private IEnumerator SendVBookRequest(LoginDataSO login)
     {
-        _form = BackendCalls.ReaderForm(_loginData);
+        _form = BackendCalls.ReaderForm(login);
         _form.AddField("v_book_id", _vbookID?.data ?? "");
         using var own = BackendRequest.Post<VBookModel>(EndpointsContainer.VBOOK_API, _form);
         _request = own;

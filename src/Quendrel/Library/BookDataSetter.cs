@@ -1,8 +1,8 @@
 /// <summary>Hands the shown book's id to the VBook room through the VBook id text.</summary>
 public class BookDataSetter : Component
 {
-    internal BookDataContainer _bookDataContainer = null!;
-    internal StringSO _vbookID = null!;
+    internal BookDataContainer? _bookDataContainer;
+    internal StringSO? _vbookID;
 
     public void SetVBookToStringSO()
     {

@@ -2,8 +2,8 @@
 public class BookDropChance : Component
 {
     public float dropOutOf = 10f;
-    internal SceneObject _winPanel = null!;
-    internal SceneObject _losePanel = null!;
+    internal SceneObject? _winPanel;
+    internal SceneObject? _losePanel;
     internal float _dropChance;
 
     public void OpenPanelByCondition()

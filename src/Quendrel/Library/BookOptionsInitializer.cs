@@ -1,7 +1,7 @@
 /// <summary>Sets a book panel's four option icons (cart, read list, wishlist, preferred list) from the book's flags.</summary>
 public class BookOptionsInitializer : Component
 {
-    internal BookDataContainer _bookDataContainer = null!;
+    internal BookDataContainer? _bookDataContainer;
     internal Image? _firstOptionImage;
     internal Sprite? _firstOptionOffSprite;
     internal Sprite? _firstOptionOnSprite;

@@ -8,11 +8,11 @@ using System.Text;
 /// </summary>
 public class BookUISetter : Component
 {
-    internal ImageController _imageController = null!;
-    internal BookDataContainer _bookData = null!;
-    internal Label _bookDetailsText = null!;
-    internal Label _bookAbstractText = null!;
-    internal Image _bookCover = null!;
+    internal ImageController? _imageController;
+    internal BookDataContainer? _bookData;
+    internal Label? _bookDetailsText;
+    internal Label? _bookAbstractText;
+    internal Image? _bookCover;
     internal string _bookDetails = "";
 
     /// <summary>Counts the panel fills, so a cover that arrives for an older fill is dropped.</summary>

@@ -4,9 +4,9 @@
 /// </summary>
 public class BooksUIHandler : Component
 {
-    internal BooksEventChannelSO _booksEventChannelSO = null!;
-    internal BookDataContainer _bookDataContainer = null!;
-    internal Canvas _canvas = null!;
+    internal BooksEventChannelSO? _booksEventChannelSO;
+    internal BookDataContainer? _bookDataContainer;
+    internal Canvas? _canvas;
 
     protected override void OnEnabled()
     {

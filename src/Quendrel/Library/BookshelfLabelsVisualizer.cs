@@ -2,8 +2,8 @@
 public class BookshelfLabelsVisualizer : Component
 {
     internal BookshelfDataContainer _bookshelfDataContainer = null!;
-    internal BookshelfEventChannelSO _bookshelfEventChannelSO = null!;
-    internal ObjectEnabler _objectEnabler = null!;
+    internal BookshelfEventChannelSO? _bookshelfEventChannelSO;
+    internal ObjectEnabler? _objectEnabler;
 
     protected override void OnEnabled()
     {

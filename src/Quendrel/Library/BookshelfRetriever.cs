@@ -3,7 +3,7 @@ public class BookshelfRetriever : Component
 {
     public const string PlayerTag = "Player";
 
-    internal ObjectEnabler _objectEnabler = null!;
+    internal ObjectEnabler? _objectEnabler;
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -7,15 +7,15 @@ using System.Globalization;
 /// </summary>
 public class BookshelfVisualizer : Component
 {
-    internal BookshelfEventChannelSO _bookshelfAPIChannel = null!;
+    internal BookshelfEventChannelSO? _bookshelfAPIChannel;
     internal BookshelfDataContainer _bookshelfDataContainer = null!;
     internal List<Label> _bookTitles = new();
     internal List<Label> _bookPages = new();
     internal List<Label> _bookAuthors = new();
     internal List<SceneObject> _bookSceneObjects = new();
     internal List<BookDataContainer> _bookDataContainer = new();
-    internal VoidEventSO _cleanPreviousRequestsEvent = null!;
-    internal StringSO _bookType = null!;
+    internal VoidEventSO? _cleanPreviousRequestsEvent;
+    internal StringSO? _bookType;
     internal bool _resetBookType;
     internal int _bookCount;
     internal readonly int _maxBookshelfBooks = 30;

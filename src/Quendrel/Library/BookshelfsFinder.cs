@@ -7,7 +7,7 @@ public class BookshelfsFinder : Component
 {
     public const string BookshelfTag = "Bookshelf";
 
-    internal LibrarySO _librarySO = null!;
+    internal LibrarySO? _librarySO;
     internal SceneObject[] _bookshelfs = Array.Empty<SceneObject>();
 
     protected override void OnCreated()

@@ -1,7 +1,7 @@
 /// <summary>Lists the room's shelves in the library asset when the room is made, in the room's own order.</summary>
 public class BookshelfsListHandler : Component
 {
-    internal LibrarySO _librarySO = null!;
+    internal LibrarySO? _librarySO;
     internal List<BookshelfDataContainer> _bookshelfDataContainers = new();
 
     protected override void OnCreated()

@@ -1,8 +1,8 @@
 /// <summary>Shows a web view when its channel is raised.</summary>
 public class CanvasWebViewEnabler : Component
 {
-    internal VoidEventSO _enableWebViewCanvas = null!;
-    internal SceneObject _webView = null!;
+    internal VoidEventSO? _enableWebViewCanvas;
+    internal SceneObject? _webView;
 
     protected override void OnEnabled()
     {

@@ -6,10 +6,10 @@
 /// </summary>
 public class CategoryFirstAntichamberVisualizer : Component
 {
-    internal VoidEventSO _firstCategoryRetrievedEvent = null!;
-    internal DoorEventChannelSO _secondCategoryCleaningEvent = null!;
-    internal DoorEventChannelSO _secondCategoryRequestEvent = null!;
-    internal CategoryModelSO _categoryModelSO = null!;
+    internal VoidEventSO? _firstCategoryRetrievedEvent;
+    internal DoorEventChannelSO? _secondCategoryCleaningEvent;
+    internal DoorEventChannelSO? _secondCategoryRequestEvent;
+    internal CategoryModelSO? _categoryModelSO;
     internal List<DoorDataContainer> _firstCategoryDoors = new();
     internal List<Label> _firstCategoryDoorLabels = new();
     internal List<SceneObject> _firstCategoryLabelSceneObjects = new();

@@ -5,10 +5,10 @@
 /// </summary>
 public class CategoryLibraryVisualizer : Component
 {
-    internal BookshelfController _bookshelfController = null!;
-    internal VoidEventSO _categoryAPIChannel = null!;
-    internal CategoryModelSO _categoryModelSO = null!;
-    internal LibrarySO _librarySO = null!;
+    internal BookshelfController? _bookshelfController;
+    internal VoidEventSO? _categoryAPIChannel;
+    internal CategoryModelSO? _categoryModelSO;
+    internal LibrarySO? _librarySO;
     internal int _categoriesMaxSize = 82;
 
     protected override void OnEnabled()

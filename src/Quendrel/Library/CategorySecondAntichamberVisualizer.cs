@@ -8,16 +8,16 @@
 /// </summary>
 public class CategorySecondAntichamberVisualizer : Component
 {
-    internal DoorEventChannelSO _eventToListen = null!;
-    internal DoorEventChannelSO _clearCategoriesEvent = null!;
-    internal DoorDataContainer _firstAntichamberDoor = null!;
+    internal DoorEventChannelSO? _eventToListen;
+    internal DoorEventChannelSO? _clearCategoriesEvent;
+    internal DoorDataContainer? _firstAntichamberDoor;
     internal List<DoorDataContainer> _secondAntichamberDoors = new();
     internal List<Label> _secondAntichamberDoorLabels = new();
     internal List<Image> _secondAntichamberDoorImages = new();
     internal List<Label> _secondAntichamberTotalcountLabels = new();
     internal Button[] _secondAntichamberDoorButtons = Array.Empty<Button>();
-    internal Label _roomPreviewerText = null!;
-    internal SceneObject _roomPreviewerSceneObject = null!;
+    internal Label? _roomPreviewerText;
+    internal SceneObject? _roomPreviewerSceneObject;
     /// <summary>The page buttons and label (editor-set, optional): shown only while the reply needs more than one page.</summary>
     internal Button? _previousDoorsButton;
     internal Button? _nextDoorsButton;

@@ -1,8 +1,8 @@
 /// <summary>A second-level door's button step: stores the door's category code as the chosen category.</summary>
 public class CodeValueSetter : Component
 {
-    internal DoorDataContainer _doorDataContainer = null!;
-    internal StringSO _codeValueContainer = null!;
+    internal DoorDataContainer? _doorDataContainer;
+    internal StringSO? _codeValueContainer;
 
     public void SetCodeValue()
     {

@@ -7,9 +7,9 @@ using System.Text;
 /// </summary>
 public class FloorCategoryVisualizer : Component
 {
-    internal Label _text = null!;
-    internal VoidEventSO _categoriesRetrieved = null!;
-    internal CategoryModelSO _categories = null!;
+    internal Label? _text;
+    internal VoidEventSO? _categoriesRetrieved;
+    internal CategoryModelSO? _categories;
     internal (int x, int y) _floorsRange;
     internal HashSet<string> _uniqueCodeParents = new(StringComparer.Ordinal);
     internal List<string> _codeParents = new();

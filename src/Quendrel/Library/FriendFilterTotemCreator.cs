@@ -7,8 +7,8 @@ using System.Globalization;
 /// </summary>
 public class FriendFilterTotemCreator : Component
 {
-    internal SceneObject _template = null!;
-    internal Transform _container = null!;
+    internal SceneObject? _template;
+    internal Transform? _container;
     internal List<FriendSlotSO> _slots = new();
     internal List<SceneObject> _instances = new();
     internal SceneObject? _lastInstance;

@@ -4,8 +4,8 @@
 /// </summary>
 public class FriendsFilterTotemManager : Component
 {
-    internal RetrieveFriendsController _retrieveFriendsController = null!;
-    internal FriendFilterTotemCreator _friendFilterTotemCreator = null!;
+    internal RetrieveFriendsController? _retrieveFriendsController;
+    internal FriendFilterTotemCreator? _friendFilterTotemCreator;
     internal FriendModel? _friendModel;
     internal FriendSlotSO[] _friendSlotsSO = Array.Empty<FriendSlotSO>();
 
@@ -27,7 +27,7 @@ public class FriendsFilterTotemManager : Component
 
     private void OnFriendsRetrieved()
     {
-        _friendModel = _retrieveFriendsController.GetFriendModel();
+        _friendModel = _retrieveFriendsController?.GetFriendModel();
         var friends = _friendModel?.data ?? new List<Friend>();
         var slots = new List<FriendSlotSO>(friends.Count);
         foreach (var friend in friends)

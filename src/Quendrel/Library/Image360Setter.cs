@@ -1,8 +1,8 @@
 /// <summary>A second-level door's button step: stores the door's 360-degree image address as the chosen one.</summary>
 public class Image360Setter : Component
 {
-    internal DoorDataContainer _doorDataContainer = null!;
-    internal StringSO _image360Container = null!;
+    internal DoorDataContainer? _doorDataContainer;
+    internal StringSO? _image360Container;
 
     public void SetImage360()
     {

@@ -4,9 +4,9 @@
 /// </summary>
 public class ListenAudiobookCommand : ICommand
 {
-    internal LoginDataSO _loginDataSO = null!;
-    internal BookDataContainer _bookDataContainer = null!;
-    internal WebViewPanel _webViewPanel = null!;
+    internal LoginDataSO? _loginDataSO;
+    internal BookDataContainer? _bookDataContainer;
+    internal WebViewPanel? _webViewPanel;
     internal string _dynamicURL = "";
 
     public override void Execute()

@@ -1,8 +1,8 @@
 /// <summary>The personal library's start: one page request per shelf of the library asset, in shelf order.</summary>
 public class PersonalLibraryInitializer : Component
 {
-    internal PersonalBooksController _personalBooksController = null!;
-    internal LibrarySO _librarySO = null!;
+    internal PersonalBooksController? _personalBooksController;
+    internal LibrarySO? _librarySO;
 
     protected override void OnStarted()
     {

@@ -10,12 +10,12 @@ using Quendrel.Input;
 /// </summary>
 public class PopupMenuHandler : Component
 {
-    internal WebPageLoader _webPageLoader = null!;
-    internal PlayerInputManagerSO _playerInputSO = null!;
-    internal StringSO _ebookUrl = null!;
-    internal SceneObject _popupMenuCanvas = null!;
+    internal WebPageLoader? _webPageLoader;
+    internal PlayerInputManagerSO? _playerInputSO;
+    internal StringSO? _ebookUrl;
+    internal SceneObject? _popupMenuCanvas;
     internal float _distance;
-    internal VoidEventSO _enablePopupMenuEvent = null!;
+    internal VoidEventSO? _enablePopupMenuEvent;
     internal Vector3 _target;
     internal string _currentEbook = "";
 

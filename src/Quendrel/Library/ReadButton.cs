@@ -1,10 +1,10 @@
 /// <summary>The book panel's read buttons: asks for the shown book's e-book address, to read it here (in the popup) or in the ambient view.</summary>
 public class ReadButton : Component
 {
-    internal LoginDataSO _loginDataSO = null!;
-    internal BookDataContainer _bookDataContainer = null!;
-    internal Label _errorMessageText = null!;
-    internal GetUrlPdfReaderController _getUrlPdfReaderController = null!;
+    internal LoginDataSO? _loginDataSO;
+    internal BookDataContainer? _bookDataContainer;
+    internal Label? _errorMessageText;
+    internal GetUrlPdfReaderController? _getUrlPdfReaderController;
 
     public void ReadBookInHere() => Read(ambientView: false);
 

@@ -1,7 +1,7 @@
 /// <summary>Switches the research type of the category list between "categories" and "editors".</summary>
 public class ResearchTypeSetterCommand : ICommand
 {
-    internal StringSO _researchMode = null!;
+    internal StringSO? _researchMode;
 
     public override void Execute()
     {

@@ -5,10 +5,10 @@
 /// </summary>
 public class ScenaryViewManager : Component
 {
-    internal SceneObject _template = null!;
-    internal Transform _container = null!;
+    internal SceneObject? _template;
+    internal Transform? _container;
     internal List<ScenarySlotSO> _slots = new();
-    internal StringSO _category = null!;
+    internal StringSO? _category;
     internal List<SceneObject> _instances = new();
     internal SceneObject? _lastInstance;
 

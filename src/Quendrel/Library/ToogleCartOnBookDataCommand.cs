@@ -4,11 +4,11 @@
 /// </summary>
 public class ToogleCartOnBookDataCommand : ICommand
 {
-    internal BookDataContainer _bookDataContainer = null!;
+    internal BookDataContainer? _bookDataContainer;
     internal Image _optionImage = null!;
     internal Sprite _optionOffSprite = null!;
     internal Sprite _optionOnSprite = null!;
-    internal CartController _cartController = null!;
+    internal CartController? _cartController;
 
     public override void Execute()
     {

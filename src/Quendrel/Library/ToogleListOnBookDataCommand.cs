@@ -10,8 +10,8 @@ public class ToogleListOnBookDataCommand : ICommand
         PREFERRED = 1,
     }
 
-    internal BookDataContainer _bookDataContainer = null!;
-    internal ListController _listController = null!;
+    internal BookDataContainer? _bookDataContainer;
+    internal ListController? _listController;
     internal ListControllerTypes _listControllerTypes;
     internal Image _optionImage = null!;
     internal Sprite _optionOffSprite = null!;

@@ -4,11 +4,11 @@
 /// </summary>
 public class ToogleWishlistOnBookDataCommand : ICommand
 {
-    internal BookDataContainer _bookDataContainer = null!;
+    internal BookDataContainer? _bookDataContainer;
     internal Image _optionImage = null!;
     internal Sprite _optionOffSprite = null!;
     internal Sprite _optionOnSprite = null!;
-    internal ListController _listController = null!;
+    internal ListController? _listController;
 
     public override void Execute()
     {

@@ -11,11 +11,11 @@ public class User360ImagesLibraryManager : Component
     public const string UploadedCategory = "Caricati";
     public const string UploadedTitle = "Test";
 
-    internal User360ImagesLibraryController _user360ImagesLibraryController = null!;
-    internal ImageController _imageController = null!;
-    internal ScenaryViewManager _scenaryViewManager = null!;
-    internal VoidEventSO _urisRetrievedEvent = null!;
-    internal VoidEventSO _imageDownloadedEvent = null!;
+    internal User360ImagesLibraryController? _user360ImagesLibraryController;
+    internal ImageController? _imageController;
+    internal ScenaryViewManager? _scenaryViewManager;
+    internal VoidEventSO? _urisRetrievedEvent;
+    internal VoidEventSO? _imageDownloadedEvent;
     internal List<string> _URIs = new();
     internal Material[] _materials = Array.Empty<Material>();
     internal Image[] _images = Array.Empty<Image>();

@@ -1,7 +1,7 @@
 /// <summary>Drives one web view panel: sets its initial address, loads it once the panel is ready, goes back.</summary>
 public class WebPageLoader : Component
 {
-    internal WebViewPanel _webViewPanel = null!;
+    internal WebViewPanel? _webViewPanel;
 
     /// <summary>Sets the panel's initial address; a missing or empty address changes nothing.</summary>
     public void SetInitialUrl(string url)

@@ -6,10 +6,10 @@ namespace Quendrel;
 /// <summary>On joining the arena's session, the creator of the event in progress spawns the arena's objects (last template first).</summary>
 public class ArenaSpawner : Component
 {
-    internal NetworkEventSO connectedToServer = null!;
+    internal NetworkEventSO? connectedToServer;
     internal NetworkObject[] templates = Array.Empty<NetworkObject>();
-    internal LoginDataSO userData = null!;
-    internal ArenaRentalDataSO arenaData = null!;
+    internal LoginDataSO? userData;
+    internal ArenaRentalDataSO? arenaData;
 
     protected override void OnEnabled()
     {

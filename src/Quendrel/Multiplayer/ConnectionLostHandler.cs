@@ -11,9 +11,9 @@ namespace Quendrel.Multiplayer;
 /// </summary>
 public class ConnectionLostHandler : Component
 {
-    internal ShutdownEventSO shutdownEvent = null!;
-    internal SceneGroupSO sceneGroup = null!;
-    internal SceneGroupEventSO sceneGroupEvent = null!;
+    internal ShutdownEventSO? shutdownEvent;
+    internal SceneGroupSO? sceneGroup;
+    internal SceneGroupEventSO? sceneGroupEvent;
 
     protected override void OnEnabled()
     {

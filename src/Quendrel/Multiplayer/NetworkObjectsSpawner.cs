@@ -9,7 +9,7 @@ namespace Quendrel;
 /// </summary>
 public class NetworkObjectsSpawner : Component
 {
-    internal NetworkEventSO connectedToServer = null!;
+    internal NetworkEventSO? connectedToServer;
     internal NetworkObject[] templates = Array.Empty<NetworkObject>();
     internal bool spawnOnlyForMasterClient = true;
 

@@ -15,9 +15,9 @@ public class PlayerName : NetworkedBehaviour
     public const int Capacity = 32;
 
     public readonly NetworkedText NetworkedName;
-    internal LoginDataSO userData = null!;
+    internal LoginDataSO? userData;
     internal Quendrel.StringEventSO? playerNameChanged;
-    internal Label playerName = null!;
+    internal Label? playerName;
     internal Canvas? usernameCanvas;
 
     public PlayerName() => NetworkedName = new NetworkedText(Capacity, ChangedNameLocal);
@@ -58,8 +58,8 @@ public class PlayerName : NetworkedBehaviour
 /// <summary>Copies the name the player-name channel carries into the signed-in reader's record (memory only).</summary>
 public class PlayerNameSetter : Component
 {
-    internal Quendrel.StringEventSO playerNameChanged = null!;
-    internal LoginDataSO userData = null!;
+    internal Quendrel.StringEventSO? playerNameChanged;
+    internal LoginDataSO? userData;
 
     protected override void OnEnabled()
     {
@@ -80,8 +80,8 @@ public class PlayerNameSetter : Component
 /// <summary>Raises the player-name channel with the name input's current text.</summary>
 public class InputFieldContentSender : Component
 {
-    internal InputField inputField = null!;
-    internal Quendrel.StringEventSO playerNameChanged = null!;
+    internal InputField? inputField;
+    internal Quendrel.StringEventSO? playerNameChanged;
 
     public void OnPlayerNameChanged()
     {

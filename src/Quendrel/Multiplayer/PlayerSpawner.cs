@@ -8,8 +8,8 @@ namespace Quendrel;
 /// </summary>
 public class PlayerSpawner : Component, ISessionCallbacks
 {
-    internal NetworkObject playerTemplate = null!;
-    internal Transform spawnPoint = null!;
+    internal NetworkObject? playerTemplate;
+    internal Transform? spawnPoint;
     internal NetworkObject? networkPlayer;
 
     public void OnPlayerJoined(SessionRunner runner, PlayerRef player) => PlayerJoined(runner, player);

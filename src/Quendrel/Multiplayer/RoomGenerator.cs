@@ -8,10 +8,10 @@ namespace Quendrel.Multiplayer;
 /// </summary>
 public class RoomGenerator : Component
 {
-    internal SceneGroupCollectionSO groupCollection = null!;
-    internal LoginDataSO userData = null!;
-    internal StringSO category = null!;
-    internal ArenaRentalDataSO arena = null!;
+    internal SceneGroupCollectionSO? groupCollection;
+    internal LoginDataSO? userData;
+    internal StringSO? category;
+    internal ArenaRentalDataSO? arena;
     internal RoomData[] roomDatas = Array.Empty<RoomData>();
 
     /// <summary>The active scene's name (empty when there is none).</summary>
@@ -45,7 +45,7 @@ public class RoomGenerator : Component
 public class RoomData
 {
     public SceneType sceneType;
-    public RoomFactory roomFactory = null!;
+    public RoomFactory? roomFactory;
 }
 
 /// <summary>A room factory asset: makes a new creator of its own kind on every call.</summary>

@@ -12,11 +12,11 @@ namespace Quendrel.Multiplayer;
 /// </summary>
 public class SessionManager : Component
 {
-    internal RoomGenerator roomGenerator = null!;
+    internal RoomGenerator? roomGenerator;
     internal StringVariableSO? roomName;
-    internal Quendrel.VoidEventSO sceneGroupLoadedEvent = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
-    internal SessionRunner sessionRunner = null!;
+    internal Quendrel.VoidEventSO? sceneGroupLoadedEvent;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
+    internal SessionRunner? sessionRunner;
     internal int playerCount = SessionStartArgs.DefaultPlayerCount;
     internal string sessionName = "";
 
@@ -48,19 +48,19 @@ public class SessionManager : Component
     public void StartNetworkSession()
     {
         if (!Wiring.Require(this, sessionRunner, nameof(sessionRunner))) return;
-        StartRoutine(StartSession(sessionName));
+        StartRoutine(StartSession(sessionRunner, sessionName));
     }
 
-    private IEnumerator StartSession(string name)
+    private IEnumerator StartSession(SessionRunner runner, string name)
     {
-        var start = sessionRunner.StartSession(new SessionStartArgs((SessionMode)GameMode.gameMode, name, playerCount));
+        var start = runner.StartSession(new SessionStartArgs((SessionMode)GameMode.gameMode, name, playerCount));
         while (!start.IsCompleted) yield return null;
 #pragma warning disable RS0030 // the routine waited above: the task has completed, so its result is ready
         var result = start.IsCompletedSuccessfully ? start.Result : SessionStartResult.Failure(ShutdownReason.Error, start.Exception?.GetBaseException().Message ?? "The start failed.");
 #pragma warning restore RS0030
         if (result.Ok)
         {
-            RoomInfoExposer.SetCurrentRoomInfo(sessionRunner.SessionInfo);
+            RoomInfoExposer.SetCurrentRoomInfo(runner.SessionInfo);
             Log.Info("Game session created successfully!");
         }
         else Log.Error(result.ErrorMessage);

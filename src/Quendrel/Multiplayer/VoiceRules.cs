@@ -11,8 +11,8 @@ namespace Quendrel;
 /// </summary>
 public class VoiceDisabler : Component
 {
-    internal NetworkEventSO connectedToServer = null!;
-    internal VoiceRecorder recorder = null!;
+    internal NetworkEventSO? connectedToServer;
+    internal VoiceRecorder? recorder;
     internal VoicePlayback? playback;
     internal bool disableMasterClient;
 
@@ -46,10 +46,10 @@ public class VoiceDisabler : Component
 /// <summary>The arena's voice rule: only the creator and the guest of the event in progress keep transmitting.</summary>
 public class ArenaVoiceDisabler : Component
 {
-    internal NetworkEventSO connectedToServer = null!;
-    internal VoiceRecorder recorder = null!;
-    internal LoginDataSO userData = null!;
-    internal ArenaRentalDataSO arenaData = null!;
+    internal NetworkEventSO? connectedToServer;
+    internal VoiceRecorder? recorder;
+    internal LoginDataSO? userData;
+    internal ArenaRentalDataSO? arenaData;
 
     protected override void OnEnabled()
     {
@@ -79,8 +79,8 @@ public class ArenaVoiceDisabler : Component
 /// </summary>
 public class PlayerVoice : Component
 {
-    internal Quendrel.VoidEventSO microphoneToggle = null!;
-    internal VoiceRecorder recorder = null!;
+    internal Quendrel.VoidEventSO? microphoneToggle;
+    internal VoiceRecorder? recorder;
     internal bool muted = true;
 
     protected override void OnEnabled()

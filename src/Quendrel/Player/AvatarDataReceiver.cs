@@ -3,8 +3,8 @@ namespace Quendrel;
 /// <summary>Hears the avatar-id channel while enabled and writes the id into the login record (in memory only).</summary>
 public class AvatarDataReceiver : Component
 {
-    internal StringEventSO loadAvatar = null!;
-    internal LoginDataSO userData = null!;
+    internal StringEventSO? loadAvatar;
+    internal LoginDataSO? userData;
 
     protected override void OnEnabled()
     {

@@ -3,7 +3,7 @@ namespace Quendrel;
 /// <summary>Raises the avatar-id channel with an id (the avatar creator's room wires its saves to it).</summary>
 public class AvatarDataSender : Component
 {
-    internal StringEventSO loadAvatar = null!;
+    internal StringEventSO? loadAvatar;
 
     public void SendAvatarData(string avatarID)
     {

@@ -8,8 +8,8 @@ namespace Quendrel;
 /// </summary>
 public class AvatarInitializator : Component
 {
-    internal LoginDataSO userData = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
+    internal LoginDataSO? userData;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
     internal SceneGroupSO avatarCreator = null!;
     internal SceneGroupSO sessionChooser = null!;
 

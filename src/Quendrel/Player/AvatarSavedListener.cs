@@ -3,7 +3,7 @@ namespace Quendrel;
 /// <summary>Turns the avatar creator's "avatar saved" notification into the room's wired event, while enabled.</summary>
 public class AvatarSavedListener : Component
 {
-    internal AvatarCreator avatarCreatorFlow = null!;
+    internal AvatarCreator? avatarCreatorFlow;
     internal WiredEvent<string> onAvatarSaved = new();
 
     protected override void OnEnabled()

@@ -13,8 +13,8 @@ public class SessionModeView : Component
     public const string ChosenMark = "✓ ";
     public static readonly Color ChosenColor = new(0.16f, 0.56f, 0.34f);
 
-    internal Label modeLabel = null!;
-    internal Button enterButton = null!;
+    internal Label? modeLabel;
+    internal Button? enterButton;
     internal Button? sharedButton;
     internal Button? singleButton;
 

@@ -4,7 +4,7 @@ namespace Quendrel.SceneLoading;
 [Serializable]
 public class SceneData
 {
-    public SceneReference Reference = null!;
+    public SceneReference? Reference;
     public SceneType SceneType = SceneType.Single;
 
     /// <summary>The scene name that <see cref="Reference"/> gives; empty when no scene is picked.</summary>

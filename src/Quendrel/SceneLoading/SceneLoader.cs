@@ -3,8 +3,8 @@ namespace Quendrel.SceneLoading;
 /// <summary>Requests its scene group when a button bound to <see cref="LoadSceneGroup"/> is clicked.</summary>
 public class SceneLoader : Component
 {
-    internal SceneGroupSO sceneGroup = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
+    internal SceneGroupSO? sceneGroup;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
 
     public void LoadSceneGroup()
     {

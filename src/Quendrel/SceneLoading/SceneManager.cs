@@ -19,14 +19,14 @@ public class SceneManager : Component
     /// <summary>The pause between the full bar and the hidden loading screen.</summary>
     private const float CompletionPauseSeconds = 0.3f;
 
-    internal Image loadingBar = null!;
-    internal Canvas loadingCanvas = null!;
-    internal Camera loadingCamera = null!;
-    internal SceneGroupSO initialSceneGroup = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
-    internal Quendrel.VoidEventSO sceneGroupLoadedEvent = null!;
-    internal Quendrel.VoidEventSO playerLoadedEvent = null!;
-    internal Quendrel.VoidEventSO quitApplication = null!;
+    internal Image? loadingBar;
+    internal Canvas? loadingCanvas;
+    internal Camera? loadingCamera;
+    internal SceneGroupSO? initialSceneGroup;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
+    internal Quendrel.VoidEventSO? sceneGroupLoadedEvent;
+    internal Quendrel.VoidEventSO? playerLoadedEvent;
+    internal Quendrel.VoidEventSO? quitApplication;
     internal float fillSpeed = 1f;
     internal bool debug;
     internal float targetProgress;

@@ -6,8 +6,8 @@ public class SceneTrigger : Component
     /// <summary>The tag of the local reader's player object (exact, case-sensitive).</summary>
     public const string PlayerTag = "Player";
 
-    internal SceneGroupSO sceneGroup = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
+    internal SceneGroupSO? sceneGroup;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -108,7 +108,7 @@ public sealed class ChatClientTests(ChatBackend host) : IClassFixture<ChatBacken
         room.Step(frames: 3);
         var lines = RichText.Strip(room.ChatText).TrimEnd('\n').Split('\n');
         Assert.Equal(new[] { "marco: hi luca: forged line <size=80>big</size> <color=red>red</color> </noparse><b>" }, lines);
-        Assert.All(room.View.channelChat.Runs, r => Assert.Equal(room.View.channelChat.FontSize, r.Size));
+        Assert.All(room.View.channelChat!.Runs, r => Assert.Equal(room.View.channelChat!.FontSize, r.Size));
 
         // A 100,000-character message held by the channel (from any service) is shown cut, on one line.
         room.Client!.TryGetChannel("General", out var general);
@@ -148,11 +148,11 @@ public sealed class ChatClientTests(ChatBackend host) : IClassFixture<ChatBacken
     {
         using var room = new ChatRoom(host.Backend);
         room.View.InstantiateFriendButtons(new[] { "marco" });
-        room.View.GetFriendItem("marco")!.scene.Text = "stale";
+        room.View.GetFriendItem("marco")!.scene!.Text = "stale";
         room.Controller.OnStatusUpdate("marco", status, got, message);
         var row = room.View.GetFriendItem("marco")!;
-        Assert.Equal(label, row.status.Text);
-        Assert.Equal(scene, row.scene.Text);
+        Assert.Equal(label, row.status!.Text);
+        Assert.Equal(scene, row.scene!.Text);
     }
 
     [Fact]
@@ -165,10 +165,10 @@ public sealed class ChatClientTests(ChatBackend host) : IClassFixture<ChatBacken
         var (stranger, _) = room.Peer("sofia");
         peer.SetOnlineStatus(4, new[] { "i am state 4", "CategoryLibrary" });
         stranger.SetOnlineStatus(2, "FirstAntichamber");
-        Assert.True(room.Step(() => room.View.GetFriendItem("marco")!.status.Text == "Do not disturb"));
-        Assert.Equal("CategoryLibrary", room.View.GetFriendItem("marco")!.scene.Text);
+        Assert.True(room.Step(() => room.View.GetFriendItem("marco")!.status!.Text == "Do not disturb"));
+        Assert.Equal("CategoryLibrary", room.View.GetFriendItem("marco")!.scene!.Text);
         Assert.False(room.View.IsFriend("sofia"));
         peer.Disconnect();
-        Assert.True(room.Step(() => room.View.GetFriendItem("marco")!.status.Text == "Offline"));
+        Assert.True(room.Step(() => room.View.GetFriendItem("marco")!.status!.Text == "Offline"));
     }
 }

@@ -44,7 +44,7 @@ public sealed class ChatCommandTests(ChatBackend host) : IClassFixture<ChatBacke
     {
         using var room = new ChatRoom(host.Backend);
         var before = room.Client!.Calls.Count;
-        room.Controller.chatTokenSentProcessor.ParseMessage(room.Controller, line);
+        room.Controller.chatTokenSentProcessor!.ParseMessage(room.Controller, line);
         Assert.Equal(calls, room.Client.Calls.Skip(before));
     }
 
@@ -62,7 +62,7 @@ public sealed class ChatCommandTests(ChatBackend host) : IClassFixture<ChatBacke
     public void Lines_that_send_nothing_say_why(string line, string warning)
     {
         using var room = new ChatRoom(host.Backend);
-        room.Controller.chatTokenSentProcessor.ParseMessage(room.Controller, line);
+        room.Controller.chatTokenSentProcessor!.ParseMessage(room.Controller, line);
         Assert.Contains(warning, room.Warnings);
     }
 
@@ -77,7 +77,7 @@ public sealed class ChatCommandTests(ChatBackend host) : IClassFixture<ChatBacke
         RoomInfoExposer.SetCurrentRoomInfo(new Quendrel.Platform.Networking.SessionInfo(session, 1, 20, Quendrel.Platform.Networking.SessionMode.Shared));
         try
         {
-            room.Controller.chatTokenSentProcessor.ParseMessage(room.Controller, "\\invite bob the builder");
+            room.Controller.chatTokenSentProcessor!.ParseMessage(room.Controller, "\\invite bob the builder");
             Assert.Equal("SendPrivate bob the builder|" + sent, room.Client!.Calls[^1]);
         }
         finally { RoomInfoExposer.SetCurrentRoomInfo(before); }
@@ -95,14 +95,14 @@ public sealed class ChatCommandTests(ChatBackend host) : IClassFixture<ChatBacke
         Assert.Contains("SendPrivate marco|come stai?", room.Client!.Calls);
         Assert.True(room.Step(() => events.Has($"Private marco:{room.Me} {room.Me}:come stai?")));
         Assert.Equal($"marco: ciao\n{room.Me}: come stai?\n", room.ChatText);
-        Assert.Equal("", room.View.inputField.Text);
+        Assert.Equal("", room.View.inputField!.Text);
     }
 
     [Fact]
     public void A_row_that_pairs_a_keyword_with_another_commands_factory_does_nothing()
     {
         using var room = new ChatRoom(host.Backend);
-        var processor = room.Controller.chatTokenSentProcessor;
+        var processor = room.Controller.chatTokenSentProcessor!;
         processor.chatTokens = new[] { new ChatToken { chatToken = "\\go", chatTokenFactory = DataAsset.Create<ChatSubscribeTokenFactorySO>("x") } }
             .Concat(processor.chatTokens).ToArray();
         var before = room.Client!.Calls.Count;

@@ -41,11 +41,11 @@ internal sealed class ChatRoom : IDisposable
     public AssetCatalogue Assets => Game.Assets;
     public InMemoryChatService Service { get; } = new();
     public ChatController Controller { get; private set; } = null!;
-    public ChatView View => Controller.chatView;
+    public ChatView View => Controller.chatView!;
     public InMemoryChatClient? Client => Controller.chatClient as InMemoryChatClient;
     public string Me => Assets.ReaderLogin.loginData.username;
     public string Current => Assets.ChatModel.currentChannel.Value;
-    public string ChatText => View.channelChat.Text;
+    public string ChatText => View.channelChat!.Text;
 
     /// <summary>Another reader on the same chat service.</summary>
     public (IChatClient Client, RecordingChatListener Events) Peer(string name)
@@ -92,7 +92,7 @@ internal sealed class ChatRoom : IDisposable
     public void Send(string line)
     {
         if (!View.IsOpen) View.ToggleChatUI();
-        View.inputField.Text = line;
+        View.inputField!.Text = line;
         UISystem.Of(World).Click(World.Find("ChatSendButton")!);
         Step(frames: 3);
     }

@@ -34,7 +34,7 @@ public sealed class ChatWindowTests(ChatBackend host) : IClassFixture<ChatBacken
         Assert.Null(room.World.Find("FriendRow_" + friends[0]));
 
         // Reopened, the list is fetched and shown again; a reply while closed adds nothing.
-        var last = room.View.retrieveFriendsController.GetFriendModel();
+        var last = room.View.retrieveFriendsController!.GetFriendModel();
         room.View.retrieveFriendsController.RetrieveFriends();
         Assert.True(room.Step(() => room.View.retrieveFriendsController.GetFriendModel() != last));
         Assert.Empty(room.FriendRows);
@@ -47,7 +47,7 @@ public sealed class ChatWindowTests(ChatBackend host) : IClassFixture<ChatBacken
     {
         using var room = new ChatRoom(host.Backend);
         room.View.ToggleChatUI();
-        var friends = room.View.retrieveFriendsController;
+        var friends = room.View.retrieveFriendsController!;
         Assert.NotNull(friends.OnDataRetrieved);
         room.View.Enabled = false;
         Assert.Null(friends.OnDataRetrieved);
@@ -147,6 +147,6 @@ public sealed class ChatWindowTests(ChatBackend host) : IClassFixture<ChatBacken
         Assert.Equal(expected, room.ChatText);
         // The placeholders in angle brackets show as written; the colour tags apply.
         Assert.Contains("<list of channelnames>", RichText.Strip(room.ChatText));
-        Assert.Contains(room.View.channelChat.Runs, r => r.Text == "\\subscribe" && r.Color != room.View.channelChat.Color);
+        Assert.Contains(room.View.channelChat!.Runs, r => r.Text == "\\subscribe" && r.Color != room.View.channelChat!.Color);
     }
 }

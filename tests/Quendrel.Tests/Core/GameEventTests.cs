@@ -65,7 +65,7 @@ public class GameEventTests
         f.Listener("B");
         a.SceneObject.SetActive(false);
         a.SceneObject.SetActive(true);
-        a.gameEvent.RegisterListener(a);
+        a.gameEvent!.RegisterListener(a);
         Assert.Equal(new[] { "B", "A" }, f.Event.listeners.Select(l => l.SceneObject.Name));
     }
 

@@ -232,8 +232,8 @@ public class AntichamberTests
 
         public string[] Codes => View._secondAntichamberDoors.Select(d => d.codeValue).ToArray();
 
-        public bool PreviewerShown => View._roomPreviewerSceneObject.ActiveSelf;
-        public string PreviewerText => View._roomPreviewerText.Text;
+        public bool PreviewerShown => View._roomPreviewerSceneObject!.ActiveSelf;
+        public string PreviewerText => View._roomPreviewerText!.Text;
     }
 
     [Fact]

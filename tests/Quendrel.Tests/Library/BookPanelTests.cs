@@ -39,8 +39,8 @@ public class BookPanelTests
         setter.SetBookInfos();
 
         Assert.Equal(Heading + "Autore</b>\nItalo Calvino\n\n" + Heading + "Titolo</b>\nLe città invisibili\n\n" +
-                     Heading + "Pagine</b>\n120\n\n" + Heading + "Prezzo</b>\n15\n\n", setter._bookDetailsText.Text);
-        Assert.Equal("Marco Polo racconta.", setter._bookAbstractText.Text);
+                     Heading + "Pagine</b>\n120\n\n" + Heading + "Prezzo</b>\n15\n\n", setter._bookDetailsText!.Text);
+        Assert.Equal("Marco Polo racconta.", setter._bookAbstractText!.Text);
         Assert.Empty(images._pendingRequests);
     }
 
@@ -68,7 +68,7 @@ public class BookPanelTests
 
         setter.SetBookInfos();
 
-        var details = setter._bookDetailsText;
+        var details = setter._bookDetailsText!;
         Assert.True(details.RichText);
         Assert.Contains(hostile, RichText.Strip(details.Text));
         Assert.All(details.Runs, r => Assert.Equal((details.FontSize, details.Color, false), (r.Size, r.Color, r.Italic)));
@@ -109,7 +109,7 @@ public class BookPanelTests
             o._firstOptionOffSprite = o._secondOptionOffSprite = o._thirdOptionOffSprite = o._forthOptionOffSprite = off;
             return o;
         });
-        options._bookDataContainer.cart = true;
+        options._bookDataContainer!.cart = true;
         options._bookDataContainer.prefered = true;
 
         options.InitializeBookOptionStates();
@@ -137,7 +137,7 @@ public class BookPanelTests
 
         channel.RaiseEvent(chosen);
 
-        Assert.Equal(new[] { true, false, false }, panels.Select(p => p._canvas.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { true, false, false }, panels.Select(p => p._canvas!.SceneObject.ActiveSelf));
     }
 
     [Fact]
@@ -156,15 +156,15 @@ public class BookPanelTests
         var wins = 0;
         for (var i = 0; i < 2000; i++)
         {
-            chance._winPanel.SetActive(false);
+            chance._winPanel!.SetActive(false);
             chance.OpenPanelByCondition();
             if (chance._winPanel.ActiveSelf) wins++;
         }
         Assert.InRange(wins, 140, 260);
 
         chance.dropOutOf = 1;
-        chance._winPanel.SetActive(false);
-        chance._losePanel.SetActive(false);
+        chance._winPanel!.SetActive(false);
+        chance._losePanel!.SetActive(false);
         for (var i = 0; i < 200; i++) chance.OpenPanelByCondition();
         Assert.True(chance._winPanel.ActiveSelf);
         Assert.False(chance._losePanel.ActiveSelf);
@@ -278,7 +278,7 @@ public class BookActionTests(LibraryBackend host)
         book.url_cover = first.CoverUrl;
 
         setter.SetBookInfos();
-        Assert.Null(setter._bookCover.Sprite);
+        Assert.Null(setter._bookCover!.Sprite);
         w.Until(() => setter._bookCover.Sprite != null, "the cover");
         Assert.Equal(256, setter._bookCover.Sprite!.Texture.Width);
 
@@ -312,7 +312,7 @@ public class BookActionTests(LibraryBackend host)
         w.Until(() => images.GetTexture() != null, "the first book's cover");
         w.World.StepFrames(3);
 
-        Assert.Null(setter._bookCover.Sprite);
+        Assert.Null(setter._bookCover!.Sprite);
     }
 
     [Fact]
@@ -335,7 +335,7 @@ public class BookActionTests(LibraryBackend host)
             button._errorMessageText = Label("ReadError");
             return (button, pdf._ebookURL, button._errorMessageText);
         });
-        read._bookDataContainer.ID = sample.Id;
+        read._bookDataContainer!.ID = sample.Id;
         error.Text = "old failure";
 
         read.ReadBookInHere();
@@ -369,7 +369,7 @@ public class BookActionTests(LibraryBackend host)
             c._bookDataContainer = c.SceneObject.AddComponent<BookDataContainer>();
             return (c, p);
         });
-        listen._bookDataContainer.ID = w.Backend.Data.Books[0].Id;
+        listen._bookDataContainer!.ID = w.Backend.Data.Books[0].Id;
         var engine = StandInBrowserEngine.Of(w.World);
 
         listen.Execute();

@@ -327,8 +327,8 @@ public class BookshelfTests
         retrieved.RaiseEvent();
         retrieved.RaiseEvent();
 
-        Assert.Equal("• A\n• B\n", plain._text.Text);
-        Assert.Equal("Piano 1\n• A\n• B\n", titled._text.Text);
+        Assert.Equal("• A\n• B\n", plain._text!.Text);
+        Assert.Equal("Piano 1\n• A\n• B\n", titled._text!.Text);
         Assert.Equal(new[] { "A", "B" }, plain._codeParents);
     }
 

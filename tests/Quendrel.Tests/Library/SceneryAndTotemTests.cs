@@ -77,7 +77,7 @@ public class SceneryTests
 
         Assert.False(first.IsAlive);
         Assert.Equal(new[] { "Uno", "Due" }, view._instances.Select(i => i.GetComponentInChildren<Label>()!.Text));
-        Assert.Equal(2, view._container.ChildCount);
+        Assert.Equal(2, view._container!.ChildCount);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class RoomNamingTests
     [InlineData(SceneType.ArenaEvent, "ev-42", "FirstAntichamber_ev-42")]
     public void Each_room_type_names_its_session(SceneType type, string inProgress, string expected)
     {
-        var (world, generator) = Room("FirstAntichamber", type, g => g.arena.inProgressEvent = inProgress);
+        var (world, generator) = Room("FirstAntichamber", type, g => g.arena!.inProgressEvent = inProgress);
         using (world) Assert.Equal(expected, generator.GenerateRoom());
     }
 
@@ -65,7 +65,7 @@ public class RoomNamingTests
             var c = DataAsset.Create<SceneGroupSO>("C");
             c.group = new SceneGroup { GroupName = "C" };
             c.group.Scenes.Add(new SceneData { Reference = new SceneReference("C", "Scenes/C.unity") });
-            generator.groupCollection.groups = generator.groupCollection.groups.Append(c).ToArray();
+            generator.groupCollection!.groups = generator.groupCollection.groups.Append(c).ToArray();
             Assert.Equal("B", generator.GenerateRoom());
             Assert.Equal(new[] { "Current Scene: B - Scene Group: A", "Current Scene: B - Scene Group: B" },
                 world.Log.History.Where(e => e.Level == LogLevel.Information).Select(e => e.Text));
@@ -80,7 +80,7 @@ public class RoomNamingTests
         {
             Assert.Equal("", generator.GenerateRoom());
             Assert.Contains(world.Log.History, e => e.Level == LogLevel.Error && e.Text == "Room Not Found");
-            generator.groupCollection.groups = Array.Empty<SceneGroupSO>();
+            generator.groupCollection!.groups = Array.Empty<SceneGroupSO>();
             Assert.Equal("Arena", generator.GenerateRoom());
             Assert.Contains(world.Log.History, e => e.Level == LogLevel.Error && e.Text == "No Scene has been found in the Scene Groups");
         }

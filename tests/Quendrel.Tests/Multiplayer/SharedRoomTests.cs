@@ -95,7 +95,7 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         }
     }
 
-    private static string Tag(PlayerMovement player) => player.GetComponent<PlayerName>()!.playerName.Text;
+    private static string Tag(PlayerMovement player) => player.GetComponent<PlayerName>()!.playerName!.Text;
 
     [Fact]
     public void A_changed_name_reaches_every_peer_and_the_reader_s_record_but_a_peer_without_authority_changes_no_tag()
@@ -116,7 +116,7 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         b.World.MakeCurrent();
         b.Assets.PlayerNameChanged.RaiseEvent("<b>Marco</b> il lettore, che ha un nome lungo");
         Assert.True(Until(() => Players(a).Any(p => !p.HasStateAuthority && Tag(p).StartsWith("<b>Marco</b>", StringComparison.Ordinal)), both), "the new name on a's peer");
-        var shown = Players(a).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName;
+        var shown = Players(a).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName!;
         Assert.Equal(PlayerName.Capacity, shown.Text.Length);
         Assert.False(shown.RichText);
         Assert.Equal(data.Reader.Username, Tag(Players(b).Single(p => !p.HasStateAuthority)));

@@ -112,7 +112,7 @@ public class AntichamberDoorsTests : IClassFixture<StandInFixture>
         road.Until(() => road.Get<Label>("DoorName_0").Text == expected[0].Name, "the hall's doors in the " + view + " view");
         var withBooks = expected.Count(e => e.Subs.Length > 0);
         road.Until(() => Enumerable.Range(0, AntichamberRoom.DoorCount).Count(i =>
-            road.Get<CategorySecondAntichamberVisualizer>("SecondAntichamber_" + i)._roomPreviewerText.Text.Length > 0) == withBooks,
+            road.Get<CategorySecondAntichamberVisualizer>("SecondAntichamber_" + i)._roomPreviewerText!.Text.Length > 0) == withBooks,
             "every room behind the hall in the " + view + " view");
         road.World.StepFrames(2);
         Assert.True(expected.Count <= AntichamberRoom.DoorCount, "the stand-in's lists fit one page of hall doors");

@@ -9,7 +9,7 @@ using System.Text;
 public class DebugDisplay : Component
 {
     private readonly OrderedDictionary<string, string> debugLogs = new();
-    public Label display = null!;
+    public Label? display;
     internal int _logCount;
 
     private EngineLog? log;

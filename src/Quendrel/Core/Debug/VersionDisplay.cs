@@ -3,7 +3,7 @@ namespace Quendrel.Utilities;
 /// <summary>Appends the application's version to a label's text once, when the label's room is built.</summary>
 public class VersionDisplay : Component
 {
-    internal Label version = null!;
+    internal Label? version;
 
     protected override void OnCreated()
     {

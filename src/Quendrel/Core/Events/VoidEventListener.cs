@@ -1,7 +1,7 @@
 /// <summary>Turns a raise of a channel without payload into the reactions wired on the object.</summary>
 public class VoidEventListener : Component
 {
-    internal VoidEventSO _onEventFired = null!;
+    internal VoidEventSO? _onEventFired;
     internal WiredEvent _response = new();
 
     protected override void OnEnabled()

@@ -4,7 +4,7 @@
 /// </summary>
 public class GameEventListener : Component
 {
-    public GameEvent gameEvent = null!;
+    public GameEvent? gameEvent;
     public WiredEvent functionToInvoke = new();
     public MyEventAudioclip functionToInvokeWithAudioClip = new();
     public MyEventWebView functionToInvokeWithWebView = new();

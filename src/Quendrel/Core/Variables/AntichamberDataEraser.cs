@@ -1,9 +1,9 @@
 /// <summary>Empties the antichamber's choices (category code, 360-degree image, book type) when its room goes away.</summary>
 public class AntichamberDataEraser : Component
 {
-    internal StringSO _dynamicCodeValue = null!;
-    internal StringSO _image360 = null!;
-    internal StringSO _bookType = null!;
+    internal StringSO? _dynamicCodeValue;
+    internal StringSO? _image360;
+    internal StringSO? _bookType;
 
     protected override void OnCreated()
     {

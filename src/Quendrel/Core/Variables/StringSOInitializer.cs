@@ -1,7 +1,7 @@
 /// <summary>Writes a text into a shared text variable when its room is built.</summary>
 public class StringSOInitializer : Component
 {
-    internal StringSO _stringSO = null!;
+    internal StringSO? _stringSO;
     internal string _stringToSet = "";
 
     protected override void OnCreated()

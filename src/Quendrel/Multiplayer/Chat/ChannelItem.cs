@@ -3,8 +3,8 @@ namespace Quendrel;
 /// <summary>One channel's button in the chat window: a toggle of the channel group whose choice makes the channel current.</summary>
 public class ChannelItem : Component
 {
-    internal ChatModelSO chatModel = null!;
-    internal Label channelText = null!;
+    internal ChatModelSO? chatModel;
+    internal Label? channelText;
     internal string channelName = "";
 
     public void SetChannel(string channelName)

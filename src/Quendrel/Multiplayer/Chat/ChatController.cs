@@ -13,12 +13,12 @@ public class ChatController : Component, IChatClientListener
 {
     public const string GeneralChannel = "General";
 
-    internal ChatModelSO chatModel = null!;
-    internal ChatView chatView = null!;
-    internal ChatTokenProcessor chatTokenSentProcessor = null!;
+    internal ChatModelSO? chatModel;
+    internal ChatView? chatView;
+    internal ChatTokenProcessor? chatTokenSentProcessor;
     /// <summary>How many of "General"'s latest messages a reader gets on joining.</summary>
     internal int chatHistoryLength = 30;
-    internal LoginDataSO userData = null!;
+    internal LoginDataSO? userData;
     internal ChatAppSettings chatAppSettings = new();
 
     /// <summary>The chat client, made at start; none before.</summary>

@@ -24,7 +24,7 @@ public class ChatHelper : Component
         "\t<color=green>0</color> = Offline <color=green>1</color> = Invisible <color=green>2</color> = Online <color=green>3</color> = Away\n" +
         "\t<color=green>4</color> = Do not disturb <color=green>5</color> = Looking For Group <color=green>6</color> = Playing\n";
 
-    internal Label channelChat = null!;
+    internal Label? channelChat;
 
     public void ShowHelpMessageInChat()
     {

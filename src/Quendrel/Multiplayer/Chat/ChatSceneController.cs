@@ -9,10 +9,10 @@ namespace Quendrel;
 /// </summary>
 public class ChatSceneController : Component
 {
-    internal SceneGroupCollectionSO groupCollection = null!;
-    internal InviteItem invite = null!;
-    internal StringVariableSO roomName = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
+    internal SceneGroupCollectionSO? groupCollection;
+    internal InviteItem? invite;
+    internal StringVariableSO? roomName;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
 
     public void RequestSceneFromInvite()
     {

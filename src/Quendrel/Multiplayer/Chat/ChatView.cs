@@ -11,19 +11,19 @@ namespace Quendrel.Multiplayer.Chat;
 /// </summary>
 public class ChatView : Component
 {
-    internal RetrieveFriendsController retrieveFriendsController = null!;
+    internal RetrieveFriendsController? retrieveFriendsController;
     internal HandleFriendsController handleFriendsController = null!;
-    internal PlayerInputManagerSO playerInput = null!;
-    internal ChatModelSO chatModel = null!;
-    internal Canvas chatUI = null!;
-    internal ChannelItem channelButtonTemplate = null!;
-    internal Transform channelPanelContainer = null!;
-    internal FriendItem friendButtonTemplate = null!;
+    internal PlayerInputManagerSO? playerInput;
+    internal ChatModelSO? chatModel;
+    internal Canvas? chatUI;
+    internal ChannelItem? channelButtonTemplate;
+    internal Transform? channelPanelContainer;
+    internal FriendItem? friendButtonTemplate;
     internal Transform friendPanelContainer = null!;
-    internal InviteItem inviteButtonTemplate = null!;
+    internal InviteItem? inviteButtonTemplate;
     internal Transform invitePanelContainer = null!;
-    internal InputField inputField = null!;
-    internal Label channelChat = null!;
+    internal InputField? inputField;
+    internal Label? channelChat;
     internal OrderedDictionary<string, ChannelItem> channelsDictionary = new(StringComparer.Ordinal);
     internal OrderedDictionary<string, FriendItem> friendsDictionary = new(StringComparer.Ordinal);
     internal OrderedDictionary<string, InviteItem> invitesDictionary = new(StringComparer.Ordinal);
@@ -95,7 +95,7 @@ public class ChatView : Component
             var item = World.Instantiate(channelButtonTemplate, channelPanelContainer);
             item.SceneObject.Name = channelButtonTemplate.SceneObject.Name + "_" + ChatText.OneLine(name, ChatText.MaxShownName);
             item.SetChannel(name);
-            if (item.GetComponent<Toggle>() is { } toggle) toggle.Group = channelPanelContainer.GetComponent<ToggleGroup>();
+            if (item.GetComponent<Toggle>() is { } toggle) toggle.Group = channelPanelContainer?.GetComponent<ToggleGroup>();
             channelsDictionary.Add(name, item);
         }
     }

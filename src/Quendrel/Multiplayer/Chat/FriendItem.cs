@@ -5,9 +5,9 @@ namespace Quendrel.UI.Chat;
 /// <summary>One friend's row in the chat window: the username, the presence label and the room the friend is in.</summary>
 public class FriendItem : Component
 {
-    internal Label username = null!;
-    internal Label status = null!;
-    internal Label scene = null!;
+    internal Label? username;
+    internal Label? status;
+    internal Label? scene;
 
     public string FriendUsername
     {

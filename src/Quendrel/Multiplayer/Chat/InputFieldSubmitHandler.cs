@@ -5,7 +5,7 @@ namespace Quendrel;
 /// <summary>Forwards an input field's submit (Enter) to a wired event, and puts the field in typing mode on demand.</summary>
 public class InputFieldSubmitHandler : Component
 {
-    internal InputField inputField = null!;
+    internal InputField? inputField;
     internal WiredEvent<string> action = new();
 
     protected override void OnStarted()

@@ -5,9 +5,9 @@ namespace Quendrel.UI.Chat;
 /// <summary>One pending invitation: who sent it, the room (scene) and the session it leads into.</summary>
 public class InviteItem : Component
 {
-    internal Label sender = null!;
+    internal Label? sender;
     /// <summary>The record of the friend whose rooms are visited.</summary>
-    internal LoginDataSO friendData = null!;
+    internal LoginDataSO? friendData;
     public ChatView? ChatView { get; set; }
     internal string scene = "";
     internal string room = "";

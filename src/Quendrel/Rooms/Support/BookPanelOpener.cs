@@ -10,11 +10,11 @@ namespace Quendrel.Rooms;
 /// </summary>
 public class BookPanelOpener : Component
 {
-    internal BooksEventChannelSO booksChannel = null!;
-    internal BookDataContainer panelBook = null!;
-    internal SceneObject panel = null!;
-    internal BookUISetter setter = null!;
-    internal BookOptionsInitializer options = null!;
+    internal BooksEventChannelSO? booksChannel;
+    internal BookDataContainer? panelBook;
+    internal SceneObject? panel;
+    internal BookUISetter? setter;
+    internal BookOptionsInitializer? options;
     /// <summary>The panel's VBook button, shown only for books that have a VBook.</summary>
     internal SceneObject? vbookButton;
     /// <summary>How far in front of the reader's eyes the panel opens.</summary>
@@ -71,7 +71,7 @@ public class BookPanelOpener : Component
 /// <summary>The last command of a book panel toggle: hands the new flags back to the chosen slot.</summary>
 public class BookFlagsWriteBackCommand : ICommand
 {
-    internal BookPanelOpener opener = null!;
+    internal BookPanelOpener? opener;
 
     public override void Execute() => opener?.WriteBackFlags();
 }

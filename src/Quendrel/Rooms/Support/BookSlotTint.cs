@@ -3,8 +3,8 @@ namespace Quendrel.Rooms;
 /// <summary>Colours a book slot's face and box after the book it holds, so each book keeps its own colour.</summary>
 public class BookSlotTint : Component
 {
-    internal Image face = null!;
-    internal MeshRenderer box = null!;
+    internal Image? face;
+    internal MeshRenderer? box;
 
     private BookDataContainer? book;
     private string shown = "\0";

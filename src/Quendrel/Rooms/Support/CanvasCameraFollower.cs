@@ -6,7 +6,7 @@ namespace Quendrel.Rooms;
 /// </summary>
 internal sealed class CanvasCameraFollower : Component
 {
-    internal Canvas canvas = null!;
+    internal Canvas? canvas;
 
     protected override void OnLateFrame()
     {

@@ -5,7 +5,7 @@ namespace Quendrel.Rooms;
 /// <summary>Shows or hides a panel each time its key goes down on the keyboard (F1 for the debug overlay).</summary>
 public class DebugOverlayToggle : Component
 {
-    internal SceneObject panel = null!;
+    internal SceneObject? panel;
     internal Key key = Key.F1;
 
     protected override void OnFrame()

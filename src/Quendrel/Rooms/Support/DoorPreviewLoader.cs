@@ -11,8 +11,8 @@ public class DoorPreviewLoader : Component
     /// <summary>What a door's picture shows until its preview has arrived: a dim frame, not a white box.</summary>
     public static readonly Color Waiting = new(0.22f, 0.24f, 0.3f);
 
-    internal ImageController images = null!;
-    internal DoorEventChannelSO doorRetrieved = null!;
+    internal ImageController? images;
+    internal DoorEventChannelSO? doorRetrieved;
     internal DoorDataContainer firstLevelDoor = null!;
     internal List<DoorDataContainer> doors = new();
     internal List<Image> pictures = new();

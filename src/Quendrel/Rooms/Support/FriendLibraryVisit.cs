@@ -8,11 +8,11 @@ namespace Quendrel.Rooms;
 /// </summary>
 public class FriendLibraryVisit : Component
 {
-    internal LoginDataSO friendLogin = null!;
-    internal Label nameLabel = null!;
+    internal LoginDataSO? friendLogin;
+    internal Label? nameLabel;
     internal StringSOSetterCommand? friendFilter;
-    internal SceneGroupSO sceneGroup = null!;
-    internal SceneGroupEventSO sceneGroupRequestEvent = null!;
+    internal SceneGroupSO? sceneGroup;
+    internal SceneGroupEventSO? sceneGroupRequestEvent;
 
     public void Visit()
     {

@@ -5,7 +5,7 @@ namespace Quendrel.Rooms;
 /// <summary>Raises a channel each time its key goes down (M switches the microphone).</summary>
 public class KeyChannelRaiser : Component
 {
-    internal Quendrel.VoidEventSO channel = null!;
+    internal Quendrel.VoidEventSO? channel;
     internal Key key = Key.M;
 
     protected override void OnFrame()

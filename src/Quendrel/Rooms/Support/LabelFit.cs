@@ -9,7 +9,7 @@ public class LabelFit : Component
 {
     private const float Step = 2f;
 
-    internal Label label = null!;
+    internal Label? label;
     internal float largest;
     internal float smallest;
 

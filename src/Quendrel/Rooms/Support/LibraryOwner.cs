@@ -7,7 +7,7 @@ namespace Quendrel.Rooms;
 /// </summary>
 public class LibraryOwner : Component
 {
-    internal LoginDataSO friendLogin = null!;
+    internal LoginDataSO? friendLogin;
     internal bool visitingFriend;
     internal Label? title;
     internal List<Label> sections = new();

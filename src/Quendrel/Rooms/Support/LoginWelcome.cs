@@ -6,12 +6,12 @@ namespace Quendrel.Rooms;
 /// </summary>
 public class LoginWelcome : Component
 {
-    internal LoginDataSO userData = null!;
-    internal SceneObject loginPanel = null!;
-    internal SceneObject welcomePanel = null!;
-    internal Label welcomeLabel = null!;
-    internal Label roleLabel = null!;
-    internal SceneObject banNotice = null!;
+    internal LoginDataSO? userData;
+    internal SceneObject? loginPanel;
+    internal SceneObject? welcomePanel;
+    internal Label? welcomeLabel;
+    internal Label? roleLabel;
+    internal SceneObject? banNotice;
 
     public void ShowWelcome()
     {

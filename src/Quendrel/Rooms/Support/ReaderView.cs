@@ -12,7 +12,7 @@ public static class ReaderView
     /// eyes (a little below them); a shelf or a wall nearer than that puts it just in front of the obstacle. A panel
     /// with a parent, or a camera looking straight up or down, is left where it is.
     /// </summary>
-    public static void PlaceInFront(SceneObject panel, World world, float distance)
+    public static void PlaceInFront(SceneObject? panel, World world, float distance)
     {
         var camera = Camera.Main(world);
         if (camera == null || panel == null || panel.Transform.Parent != null) return;

@@ -3,10 +3,10 @@ namespace Quendrel.Rooms;
 /// <summary>Writes the name of the first-level door a second antichamber belongs to on the room's title sign.</summary>
 public class RoomTitleFromDoor : Component
 {
-    internal DoorEventChannelSO doorRetrieved = null!;
-    internal DoorEventChannelSO doorCleaning = null!;
+    internal DoorEventChannelSO? doorRetrieved;
+    internal DoorEventChannelSO? doorCleaning;
     internal DoorDataContainer door = null!;
-    internal Label title = null!;
+    internal Label? title;
 
     protected override void OnEnabled()
     {

@@ -11,7 +11,7 @@ public class SessionEndedNotice : Component
     public const string Text = "La tua sessione è terminata: accedi di nuovo per continuare.";
 
     /// <summary>The notice's canvas at the scene root, hidden until the session ends; its button runs <see cref="BackToLogin"/>.</summary>
-    internal SceneObject panel = null!;
+    internal SceneObject? panel;
     internal float distance = 1.2f;
 
     private SessionStatus? status;

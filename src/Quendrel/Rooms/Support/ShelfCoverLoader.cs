@@ -8,9 +8,9 @@ namespace Quendrel.Rooms;
 /// </summary>
 public class ShelfCoverLoader : Component
 {
-    internal ImageController images = null!;
-    internal BookshelfEventChannelSO channel = null!;
-    internal BookshelfDataContainer shelf = null!;
+    internal ImageController? images;
+    internal BookshelfEventChannelSO? channel;
+    internal BookshelfDataContainer? shelf;
     internal List<BookDataContainer> books = new();
     internal List<SceneObject> slots = new();
     internal List<Image> covers = new();

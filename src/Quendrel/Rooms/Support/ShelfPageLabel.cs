@@ -5,9 +5,9 @@ namespace Quendrel.Rooms;
 /// <summary>Shows a shelf's current page and its last page ("Pagina 2 di 3") whenever a page of its own shelf arrives.</summary>
 public class ShelfPageLabel : Component
 {
-    internal BookshelfEventChannelSO channel = null!;
-    internal BookshelfDataContainer shelf = null!;
-    internal Label label = null!;
+    internal BookshelfEventChannelSO? channel;
+    internal BookshelfDataContainer? shelf;
+    internal Label? label;
 
     protected override void OnEnabled()
     {

@@ -8,7 +8,7 @@ namespace Quendrel.Rooms;
 public class SignBoard : Component
 {
     internal Func<bool> inUse = () => true;
-    internal Image board = null!;
+    internal Image? board;
     internal MeshRenderer? back;
 
     /// <summary>The board of <paramref name="sign"/> shown while <paramref name="door"/> leads to a category.</summary>

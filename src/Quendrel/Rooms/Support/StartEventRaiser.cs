@@ -6,7 +6,7 @@ namespace Quendrel.Rooms;
 /// </summary>
 public class StartEventRaiser : Component
 {
-    internal Quendrel.VoidEventSO channel = null!;
+    internal Quendrel.VoidEventSO? channel;
 
     protected override void OnStarted()
     {
