@@ -48,7 +48,7 @@ public static class BigReplyBench
                 request.SendWebRequest();
                 while (!request.IsDone) Thread.Sleep(1);
                 var sw = Stopwatch.StartNew();
-                if (!BackendRequest.TryReadReply(request, "bench", out BookshelfModel read) || read.data!.books.Count != 25_000)
+                if (!BackendRequest.TryReadReply(request, "bench", out BookshelfModel? read) || read.data!.books.Count != 25_000)
                     throw new InvalidOperationException("the reply did not read");
                 if (i >= 0) total += sw.Elapsed.TotalMilliseconds;
             }

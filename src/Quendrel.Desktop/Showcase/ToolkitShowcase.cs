@@ -197,7 +197,7 @@ internal sealed class ShowcaseMedia : Component
         StartRoutine(LoadSky(backendUrl + ToolkitShowcase.PanoramaPath));
         if (video != null)
         {
-            video.Started += _ => { if (EngineObject.Alive(videoPlaying)) videoPlaying!.SetActive(true); };
+            video.Started += _ => { if (EngineObject.Alive(videoPlaying)) videoPlaying.SetActive(true); };
             video.ErrorReceived += (_, reason) => Log.Warning($"The showcase video did not play: {reason}.");
             video.Url = backendUrl + ToolkitShowcase.VideoPath;
             video.Play();
@@ -219,7 +219,7 @@ internal sealed class ShowcaseMedia : Component
             }
             texture.Name = "Showcase Panorama";
             sky?.SetTexture(Material.MainTexProperty, texture);
-            if (EngineObject.Alive(skyReady)) skyReady!.SetActive(true);
+            if (EngineObject.Alive(skyReady)) skyReady.SetActive(true);
         }
         finally
         {

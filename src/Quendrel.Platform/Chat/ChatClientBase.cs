@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Quendrel.Platform.Chat;
 
@@ -28,11 +29,10 @@ public abstract class ChatClientBase : IChatClient
     public IReadOnlyDictionary<string, ChatChannel> PublicChannels => publicChannels;
     public IReadOnlyDictionary<string, ChatChannel> PrivateChannels => privateChannels;
 
-    public bool TryGetChannel(string channelName, out ChatChannel channel)
+    public bool TryGetChannel(string channelName, [NotNullWhen(true)] out ChatChannel? channel)
     {
-        if (channelName != null && (publicChannels.TryGetValue(channelName, out channel!) || privateChannels.TryGetValue(channelName, out channel!))) return true;
-        channel = null!;
-        return false;
+        channel = null;
+        return channelName != null && (publicChannels.TryGetValue(channelName, out channel) || privateChannels.TryGetValue(channelName, out channel));
     }
 
     public bool Connect(ChatAppSettings settings)

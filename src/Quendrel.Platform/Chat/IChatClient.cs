@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel.Platform.Chat;
 
 /// <summary>
@@ -45,7 +47,7 @@ public interface IChatClient
     bool RemoveFriends(string[] friends);
 
     /// <summary>A public or private channel by name.</summary>
-    bool TryGetChannel(string channelName, out ChatChannel channel);
+    bool TryGetChannel(string channelName, [NotNullWhen(true)] out ChatChannel? channel);
 
     IReadOnlyDictionary<string, ChatChannel> PublicChannels { get; }
 

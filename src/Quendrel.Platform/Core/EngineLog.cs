@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -19,6 +20,7 @@ public sealed partial class EngineLog
     private StreamWriter? file;
 
     /// <summary>The log of the world running on this thread, or a process-wide fallback.</summary>
+    [AllowNull]
     public static EngineLog Current { get => current ?? fallback; internal set => current = value; }
 
     /// <summary>Raised for every message: text, stack trace, level.</summary>

@@ -486,7 +486,7 @@ public sealed class World : IDisposable
         Log.CloseFile();
         disposed = true;
         if (current == this) current = null;
-        if (EngineLog.Current == Log) EngineLog.Current = null!; // back to the process-wide log
+        if (EngineLog.Current == Log) EngineLog.Current = null; // back to the process-wide log
         if (SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using NLayer;
 
 namespace Quendrel.Platform.Media;
@@ -62,9 +63,9 @@ public sealed class AudioClip : EngineObject
     public static AudioClip? DecodeMp3(byte[]? bytes, string name = "") =>
         TryDecodeMp3(bytes, name, out var clip, out _) ? clip : null;
 
-    public static bool TryDecodeMp3(byte[]? bytes, string name, out AudioClip clip, out string error)
+    public static bool TryDecodeMp3(byte[]? bytes, string name, [NotNullWhen(true)] out AudioClip? clip, out string error)
     {
-        clip = null!;
+        clip = null;
         if (bytes == null || bytes.Length == 0)
         {
             error = "No audio data (empty reply)";
@@ -102,9 +103,9 @@ public sealed class AudioClip : EngineObject
     }
 
     /// <summary>Decodes a RIFF/WAVE file (8, 16, 24 or 32-bit integer PCM, or 32-bit float).</summary>
-    public static bool TryDecodeWav(byte[]? bytes, string name, out AudioClip clip, out string error)
+    public static bool TryDecodeWav(byte[]? bytes, string name, [NotNullWhen(true)] out AudioClip? clip, out string error)
     {
-        clip = null!;
+        clip = null;
         if (!WavFormat.TryRead(bytes, out int channels, out int rate, out float[] samples, out error)) return false;
         if (samples.Length / channels > MaxSeconds * rate)
         {
@@ -116,7 +117,7 @@ public sealed class AudioClip : EngineObject
     }
 
     /// <summary>Decodes as the type says; <see cref="AudioType.Unknown"/> looks at the first bytes.</summary>
-    public static bool TryDecode(byte[]? bytes, AudioType type, string name, out AudioClip clip, out string error)
+    public static bool TryDecode(byte[]? bytes, AudioType type, string name, [NotNullWhen(true)] out AudioClip? clip, out string error)
     {
         if (type == AudioType.Unknown) type = WavFormat.LooksLikeWav(bytes) ? AudioType.Wav : AudioType.Mpeg;
         return type == AudioType.Wav

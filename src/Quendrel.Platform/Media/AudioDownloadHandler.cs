@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel.Platform.Media;
 
 /// <summary>
@@ -37,9 +39,9 @@ public sealed class AudioDownloadHandler
         }
     }
 
-    public bool TryGetClip(out AudioClip result)
+    public bool TryGetClip([NotNullWhen(true)] out AudioClip? result)
     {
-        result = Clip!;
+        result = Clip;
         return result != null;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using StbImageSharp;
 
 namespace Quendrel.Platform.Media;
@@ -15,9 +16,9 @@ public static class TextureDecoder
     public const long MaxPixels = 8192L * 8192L;
 
     /// <summary>Decodes the bytes into a new texture; false with a short error text when they are not a picture.</summary>
-    public static bool TryDecode(byte[]? data, out Texture2D texture, out string error)
+    public static bool TryDecode(byte[]? data, [NotNullWhen(true)] out Texture2D? texture, out string error)
     {
-        texture = null!;
+        texture = null;
         if (!TryDecodePixels(data, out int width, out int height, out byte[] rgba, out error)) return false;
         texture = new Texture2D(width, height, rgba);
         return true;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel.Platform.Media;
 
 /// <summary>
@@ -62,9 +64,9 @@ public sealed class TextureDownloadHandler : IYieldInstruction
     }
 
     /// <summary>True when the request has finished, succeeded and its reply decoded into a texture.</summary>
-    public bool TryGetTexture(out Texture2D result)
+    public bool TryGetTexture([NotNullWhen(true)] out Texture2D? result)
     {
-        result = Texture!;
+        result = Texture;
         return result != null;
     }
 

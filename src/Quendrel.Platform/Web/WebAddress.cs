@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel.Platform.Web;
 
 /// <summary>Checks and log-safe forms of web addresses.</summary>
@@ -9,9 +11,9 @@ public static class WebAddress
     /// <summary>True when the text is an absolute http or https address with a host.</summary>
     public static bool IsHttpOrHttps(string? address) => TryParse(address, out _);
 
-    internal static bool TryParse(string? address, out Uri uri)
+    internal static bool TryParse(string? address, [NotNullWhen(true)] out Uri? uri)
     {
-        uri = null!;
+        uri = null;
         if (string.IsNullOrWhiteSpace(address)) return false;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -43,10 +44,8 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
     /// Checks <c>auth_token</c> (and, when <paramref name="userIdField"/> is given, that the token belongs to that user id).
     /// Missing, unknown or foreign tokens answer "003"; an expired token, or one whose session was ended by logout, answers "002".
     /// </summary>
-    private bool Authenticate(ApiRequest r, string? userIdField, out SampleUser user, out Reply refusal)
+    private bool Authenticate(ApiRequest r, string? userIdField, [NotNullWhen(true)] out SampleUser? user, [NotNullWhen(false)] out Reply? refusal)
     {
-        user = null!;
-        refusal = null!;
         if (!Check(r, userIdField, out user, out refusal))
         {
             r.TokenRefused = true;
@@ -55,10 +54,10 @@ internal sealed class BackendApi(StandInData data, TokenStore tokens, Func<DateT
         return true;
     }
 
-    private bool Check(ApiRequest r, string? userIdField, out SampleUser user, out Reply refusal)
+    private bool Check(ApiRequest r, string? userIdField, [NotNullWhen(true)] out SampleUser? user, [NotNullWhen(false)] out Reply? refusal)
     {
-        user = null!;
-        refusal = null!;
+        user = null;
+        refusal = null;
         var token = r.Field("auth_token");
         if (string.IsNullOrEmpty(token))
         {

@@ -47,7 +47,7 @@ public class CreateArenaEventController : Component
         {
             yield return own.SendWebRequest();
 
-            if (!BackendCalls.TryReadShown(own, nameof(CreateArenaEventController), out CreateArenaEventModel reply, out var failure))
+            if (!BackendCalls.TryReadShown(own, nameof(CreateArenaEventController), out CreateArenaEventModel? reply, out var failure))
             {
                 if (_resultSendText != null) _resultSendText.Text = failure;
                 yield break;

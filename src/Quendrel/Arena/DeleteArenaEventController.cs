@@ -37,7 +37,7 @@ public class DeleteArenaEventController : Component
         {
             yield return own.SendWebRequest();
 
-            if (!BackendCalls.TryReadShown(own, nameof(DeleteArenaEventController), out DeleteArenaEventModel reply, out var failure))
+            if (!BackendCalls.TryReadShown(own, nameof(DeleteArenaEventController), out DeleteArenaEventModel? reply, out var failure))
             {
                 if (_resultSendText != null) _resultSendText.Text = failure;
                 yield break;

@@ -50,7 +50,7 @@ public class GetArenaEventsController : Component
             _request = own;
             yield return own.SendWebRequest();
 
-            if (!BackendRequest.TryReadReply(own, nameof(GetArenaEventsController), out GetArenaEventsModel reply)) yield break;
+            if (!BackendRequest.TryReadReply(own, nameof(GetArenaEventsController), out GetArenaEventsModel? reply)) yield break;
             _getArenaEventsModel = reply;
             rentals.listOfArenaActiveEvents = ArenaEventListCheck.Checked(reply.data, reported);
             if (reply.responseCode == "000")

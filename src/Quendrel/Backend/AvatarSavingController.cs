@@ -27,7 +27,7 @@ public class AvatarSavingController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(AvatarSavingController), out BaseModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(AvatarSavingController), out BaseModel? reply)) yield break;
         _avatarSavingModel = reply;
         onDataRetrieved.Invoke();
     }

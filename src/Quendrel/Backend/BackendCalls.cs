@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel;
 
 /// <summary>Small steps the backend controllers share beside <see cref="BackendRequest"/>.</summary>
@@ -27,9 +29,9 @@ internal static class BackendCalls
     /// gives the request's error text (nothing is logged); a reply that cannot be read is logged at information
     /// level and gives <see cref="InvalidReplyText"/>.
     /// </summary>
-    public static bool TryReadShown<T>(WebRequest request, string caller, out T reply, out string failure) where T : class, new()
+    public static bool TryReadShown<T>(WebRequest request, string caller, [NotNullWhen(true)] out T? reply, out string failure) where T : class, new()
     {
-        reply = null!;
+        reply = null;
         if (!request.IsSuccess)
         {
             failure = request.Error;
@@ -55,7 +57,7 @@ internal static class BackendCalls
     public static void Show(Label? label, string text)
     {
         if (!EngineObject.Alive(label)) return;
-        label!.SceneObject.SetActive(true);
+        label.SceneObject.SetActive(true);
         label.Text = text ?? "";
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quendrel;
 
 /// <summary>
@@ -13,7 +15,7 @@ namespace Quendrel;
 ///     using var own = BackendRequest.Post&lt;SomeModel&gt;(EndpointsContainer.SOME_API, _form);
 ///     _request = own;
 ///     yield return own.SendWebRequest();
-///     if (!BackendRequest.TryReadReply(own, nameof(SomeController), out SomeModel reply)) yield break;
+///     if (!BackendRequest.TryReadReply(own, nameof(SomeController), out SomeModel? reply)) yield break;
 ///     _someModel = reply;
 ///     // post-steps
 /// }
@@ -65,9 +67,9 @@ public static class BackendRequest
     /// information level, naming the caller, the address without its query and the error; then the answer is
     /// false and nothing is delivered.
     /// </summary>
-    public static bool TryReadReply<T>(WebRequest request, string caller, out T reply) where T : class, new()
+    public static bool TryReadReply<T>(WebRequest request, string caller, [NotNullWhen(true)] out T? reply) where T : class, new()
     {
-        reply = null!;
+        reply = null;
         if (!request.IsDone)
         {
             Log.Info($"{caller}: the request to {request.LogAddress} has not finished.");

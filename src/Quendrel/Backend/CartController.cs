@@ -35,7 +35,7 @@ public class CartController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(CartController), out CartModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(CartController), out CartModel? reply)) yield break;
         _cartModel = reply;
         WriteCart(reply);
         BackendCalls.ReturnToLoginOnExpiredSession(this, reply.responseCode);

@@ -30,7 +30,7 @@ public class HandleFriendsController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(HandleFriendsController), out FriendModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(HandleFriendsController), out FriendModel? reply)) yield break;
         _friendModel = reply;
     }
 

@@ -39,7 +39,7 @@ public class ListController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(ListController), out ListModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(ListController), out ListModel? reply)) yield break;
         _listModel = reply;
         Log.Info(reply.EnvelopeLine());
         var products = reply.data.products;

@@ -41,7 +41,7 @@ public class LoginController : Component
         request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(LoginController), out LoginModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(LoginController), out LoginModel? reply)) yield break;
         loginModel = reply;
         SaveDataInSO(user);
         Log.Info(loginModel.EnvelopeLine() + " [User ID:" + loginModel.data.user_id + "] [Role:" + loginModel.data.role + "]");

@@ -29,7 +29,7 @@ public class LogoutController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(LogoutController), out LogoutModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(LogoutController), out LogoutModel? reply)) yield break;
         _logoutModel = reply;
         if (debug) Log.Info(reply.EnvelopeLine());
         onRequestCompleted.Invoke();

@@ -27,7 +27,7 @@ public class ProfileController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(ProfileController), out ProfileModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(ProfileController), out ProfileModel? reply)) yield break;
         _profileModel = reply;
         if (_errorMessage != null) _errorMessage.Text = reply.message;
         Log.Info(reply.EnvelopeLine());

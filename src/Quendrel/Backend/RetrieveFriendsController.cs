@@ -39,7 +39,7 @@ public class RetrieveFriendsController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(RetrieveFriendsController), out FriendModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(RetrieveFriendsController), out FriendModel? reply)) yield break;
         _friendModel = reply;
         if (_isDebug)
         {

@@ -52,7 +52,7 @@ public class TokenController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(TokenController), out BaseModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(TokenController), out BaseModel? reply)) yield break;
         _baseModel = reply;
         ApiDataRetrieved?.Invoke(ID);
     }

@@ -26,7 +26,7 @@ public class BookInTheStoneAttemptController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(BookInTheStoneAttemptController), out BookModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(BookInTheStoneAttemptController), out BookModel? reply)) yield break;
         _bookModel = reply;
         Log.Info(reply.EnvelopeLine());
         if (_attemptResult != null) _attemptResult.Text = reply.message;

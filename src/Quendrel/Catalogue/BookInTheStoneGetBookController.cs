@@ -26,7 +26,7 @@ public class BookInTheStoneGetBookController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(BookInTheStoneGetBookController), out BookModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(BookInTheStoneGetBookController), out BookModel? reply)) yield break;
         _bookModel = reply;
         var book = reply.data;
         if (EngineObject.Alive(_bookDataContainer)) CopyInto(_bookDataContainer, book);

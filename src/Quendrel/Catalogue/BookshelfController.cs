@@ -61,7 +61,7 @@ public class BookshelfController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(BookshelfController), out BookshelfModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(BookshelfController), out BookshelfModel? reply)) yield break;
         if (!ShelfPages.StillWants(shelf, sentCode, nameof(BookshelfController))) yield break;
         shelf.bookshelfModel = reply;
         _bookshelfAPIChannel?.RaiseEvent(shelf);

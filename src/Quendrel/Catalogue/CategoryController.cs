@@ -49,7 +49,7 @@ public class CategoryController : Component
                 if (own.IsSuccess)
                 {
                     // A reply that cannot be read ends this attempt (logged); it is not sent again.
-                    if (BackendRequest.TryReadReply(own, nameof(CategoryController), out CategoryModel reply)) Deliver(target, reply);
+                    if (BackendRequest.TryReadReply(own, nameof(CategoryController), out CategoryModel? reply)) Deliver(target, reply);
                     yield break;
                 }
             }

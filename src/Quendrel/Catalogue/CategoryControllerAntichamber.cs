@@ -55,7 +55,7 @@ public class CategoryControllerAntichamber : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(CategoryControllerAntichamber), out CategoryModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(CategoryControllerAntichamber), out CategoryModel? reply)) yield break;
         if (!HolderStillWants(door, sentCode)) yield break;
         door.categoryModel = reply;
         _secondCategoryRetrievedEvent?.RaiseEvent(door);

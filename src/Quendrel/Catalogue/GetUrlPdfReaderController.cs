@@ -45,7 +45,7 @@ public class GetUrlPdfReaderController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendCalls.TryReadShown(own, nameof(GetUrlPdfReaderController), out GetUrlPdfReaderModel reply, out var failure))
+        if (!BackendCalls.TryReadShown(own, nameof(GetUrlPdfReaderController), out GetUrlPdfReaderModel? reply, out var failure))
         {
             BackendCalls.Show(info.errorMessageText, failure);
             yield break;

@@ -59,7 +59,7 @@ public class ImageController : Component
                 if (string.IsNullOrEmpty(property)) Log.Warning($"ImageController on '{Name}': a picture for a material came without a texture property; the material is left as it was.");
                 else material.SetTexture(property, texture);
             }
-            if (EngineObject.Alive(image)) image!.Sprite = new Sprite(texture, texture.Name);
+            if (EngineObject.Alive(image)) image.Sprite = new Sprite(texture, texture.Name);
             imageEvent?.RaiseEvent();
         }
         finally

@@ -55,7 +55,7 @@ public class PersonalBooksController : Component
             Log.Info($"{nameof(PersonalBooksController)}: {own.Error} '{shelfName}'");
             yield break;
         }
-        if (!BackendRequest.TryReadReply(own, nameof(PersonalBooksController), out BookshelfModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(PersonalBooksController), out BookshelfModel? reply)) yield break;
         if (!ShelfPages.StillWants(shelf, sentCode, nameof(PersonalBooksController))) yield break;
         shelf.bookshelfModel = reply;
         _bookshelfAPIChannel?.RaiseEvent(shelf);

@@ -29,7 +29,7 @@ public class User360ImagesLibraryController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(User360ImagesLibraryController), out User360ImagesLibraryModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(User360ImagesLibraryController), out User360ImagesLibraryModel? reply)) yield break;
         _user360ImagesLibraryModel = reply;
         uris?.AddRange(reply.data.Select(a => a ?? ""));
         retrievedEvent?.RaiseEvent();

@@ -32,7 +32,7 @@ public class VBookController : Component
         _request = own;
         yield return own.SendWebRequest();
 
-        if (!BackendRequest.TryReadReply(own, nameof(VBookController), out VBookModel reply)) yield break;
+        if (!BackendRequest.TryReadReply(own, nameof(VBookController), out VBookModel? reply)) yield break;
         if (!EngineObject.Alive(_vbookDataContainer)) yield break;
         _vbookDataContainer.vbookModel = reply;
         Log.Info(reply.EnvelopeLine());

@@ -44,16 +44,16 @@ public sealed class ReplyReadingTests : IDisposable
         Assert.Null(here.Prepared);
 
         world.Log.ClearHistory();
-        var okThere = BackendRequest.TryReadReply(there, "There", out LoginModel fromThere);
+        var okThere = BackendRequest.TryReadReply(there, "There", out LoginModel? fromThere);
         var linesThere = world.AllMessages().Select(m => m.Replace("There", "X")).ToList();
         world.Log.ClearHistory();
-        var okHere = BackendRequest.TryReadReply(here, "Here", out LoginModel fromHere);
+        var okHere = BackendRequest.TryReadReply(here, "Here", out LoginModel? fromHere);
         var linesHere = world.AllMessages().Select(m => m.Replace("Here", "X")).ToList();
 
         Assert.True(okThere == okHere, what);
         Assert.Equal(linesHere, linesThere);   // the same failure text, and the same warning, in this world's log
         if (!okHere) return;
-        Assert.Equal((fromHere.responseCode, fromHere.data.user_id, fromHere.data.isBanned), (fromThere.responseCode, fromThere.data.user_id, fromThere.data.isBanned));
+        Assert.Equal((fromHere!.responseCode, fromHere.data.user_id, fromHere.data.isBanned), (fromThere!.responseCode, fromThere.data.user_id, fromThere.data.isBanned));
         if (what.Contains("wrong kind")) Assert.Contains(linesThere, l => l.Contains("unexpected kind"));
     }
 
@@ -82,7 +82,7 @@ public sealed class ReplyReadingTests : IDisposable
             form.AddField("user_id", "7");
             form.AddField("auth_token", token);
             using var request = Finished(BackendRequest.Post<BookshelfModel>(EndpointsContainer.BOOKSHELF_API, form));
-            Assert.True(BackendRequest.TryReadReply(request, "Shelf", out BookshelfModel _));
+            Assert.True(BackendRequest.TryReadReply(request, "Shelf", out BookshelfModel? _));
         }
 
         Call();

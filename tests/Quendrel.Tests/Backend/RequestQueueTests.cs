@@ -164,7 +164,7 @@ public class RequestQueueTests : IClassFixture<StandInFixture>
             form.AddField("user_id", userId);
             using var own = BackendRequest.Post(address, form);
             yield return own.SendWebRequest();
-            replies.Add(BackendRequest.TryReadReply(own, "QueueTest", out BaseModel reply) ? reply.responseCode : "failed");
+            replies.Add(BackendRequest.TryReadReply(own, "QueueTest", out BaseModel? reply) ? reply.responseCode : "failed");
         }
     }
 }

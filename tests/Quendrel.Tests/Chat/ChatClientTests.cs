@@ -111,7 +111,7 @@ public sealed class ChatClientTests(ChatBackend host) : IClassFixture<ChatBacken
         Assert.All(room.View.channelChat!.Runs, r => Assert.Equal(room.View.channelChat!.FontSize, r.Size));
 
         // A 100,000-character message held by the channel (from any service) is shown cut, on one line.
-        room.Client!.TryGetChannel("General", out var general);
+        Assert.True(room.Client!.TryGetChannel("General", out var general));
         general.Add("<b>luca</b>", new string('m', 100_000), 0);
         room.Controller.ShowChatMessages("General");
         var shown = RichText.Strip(room.ChatText).TrimEnd('\n').Split('\n');

@@ -38,7 +38,7 @@ public class CanvasTextSetter : Component
 
     private void FindButton()
     {
-        if (_button == null && EngineObject.Alive(_buttonToActivate)) _button = _buttonToActivate!.GetComponent<Button>();
+        if (_button == null && EngineObject.Alive(_buttonToActivate)) _button = _buttonToActivate.GetComponent<Button>();
     }
 
     private void Apply(string summary, bool showButton, string buttonLabel, CommandList? commands)

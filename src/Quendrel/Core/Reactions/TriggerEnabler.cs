@@ -8,11 +8,11 @@ public class TriggerEnabler : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (EngineObject.Alive(_objectEnabler)) _objectEnabler!.EnableObjects();
+        if (EngineObject.Alive(_objectEnabler)) _objectEnabler.EnableObjects();
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (EngineObject.Alive(_objectEnabler)) _objectEnabler!.DisableObjects();
+        if (EngineObject.Alive(_objectEnabler)) _objectEnabler.DisableObjects();
     }
 }

@@ -47,7 +47,7 @@ public class BookPanelOpener : Component
     /// <summary>The panel's cart and list flags go back to the slot the book was chosen from.</summary>
     public void WriteBackFlags()
     {
-        if (!EngineObject.Alive(source) || panelBook == null || source!.ID != panelBook.ID) return;
+        if (!EngineObject.Alive(source) || panelBook == null || source.ID != panelBook.ID) return;
         source.cart = panelBook.cart;
         source.read = panelBook.read;
         source.wishlist = panelBook.wishlist;
