@@ -158,7 +158,7 @@ public class TextureDecoderTests : IClassFixture<MediaServer>
         Assert.Equal(picture, handler.TryGetTexture(out var tex));
         if (picture)
         {
-            Assert.Equal((64, 32), (tex.Width, tex.Height));
+            Assert.Equal((64, 32), (tex!.Width, tex.Height));
             Assert.Equal("pano-4", tex.Name);
             Assert.True(request.IsSuccess);
         }

@@ -155,7 +155,7 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         Assert.True(Until(() => Players(a).Count == 2 && Players(b).Count == 2 && Players(a).Concat(Players(b)).All(p => Tag(p).Length > 0), both),
             "each sees two readers with their tags");
         Assert.Equal("Giulia <i>in</i> viaggio", Tag(Players(a).Single(p => p.HasStateAuthority)));
-        var copy = Players(b).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName;
+        var copy = Players(b).Single(p => !p.HasStateAuthority).GetComponent<PlayerName>()!.playerName!;
         Assert.Equal("Giulia <i>in</i> viaggio", copy.Text);
         Assert.False(copy.RichText);
         Assert.Equal(data.Editor.Username, Tag(Players(a).Single(p => !p.HasStateAuthority)));
