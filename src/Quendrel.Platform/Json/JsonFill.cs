@@ -419,7 +419,7 @@ public static class JsonFill
             {
                 return Status.WrongKind;
             }
-            if (!shape.IsFlags && !Enum.IsDefined(type, value!)) { value = null; return Status.WrongKind; }
+            if (!shape.IsFlags && !Enum.IsDefined(type, value)) { value = null; return Status.WrongKind; }
             return Status.Ok;
         }
     }

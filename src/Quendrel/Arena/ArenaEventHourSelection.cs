@@ -43,7 +43,7 @@ public class ArenaEventHourSelection : Component
         if (EngineObject.Alive(_confirmHourButton))
         {
             Show(_confirmHourButton, false);
-            Paint(_confirmHourButton!.GetComponent<Image>(), Look.colorOfNoEventsDaySelected);
+            Paint(_confirmHourButton.GetComponent<Image>(), Look.colorOfNoEventsDaySelected);
         }
         if (IsEditor)
         {
@@ -315,6 +315,6 @@ public class ArenaEventHourSelection : Component
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (EngineObject.Alive(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (EngineObject.Alive(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

@@ -55,7 +55,7 @@ public class ArenaRentalForAll : Component
             return;
         }
         var found = dayChosen.Events[index];
-        if (EngineObject.Alive(_panelArenaEventScheduled) && _panelArenaEventScheduled!.ActiveSelf)
+        if (EngineObject.Alive(_panelArenaEventScheduled) && _panelArenaEventScheduled.ActiveSelf)
             (IsEditor ? _arenaEventHourSelectionForEditors : _arenaEventHourSelectionForAll)?.SetTextsInfoOftheEventChosen(found);
         var own = IsEditor && found.user_idAuthor.Length > 0 && found.user_idAuthor == (_loginDataSO?.loginData?.user_id ?? "");
         Set(_titlePanelArenaEventScheduledText, found.arenaEventAvailableStatus switch

@@ -39,7 +39,7 @@ public class ArenaRentalForEditor : Component
     {
         if (EngineObject.Alive(_apiControllers))
         {
-            _createArenaEventController = _apiControllers!.GetComponent<CreateArenaEventController>();
+            _createArenaEventController = _apiControllers.GetComponent<CreateArenaEventController>();
             _deleteArenaEventController = _apiControllers.GetComponent<DeleteArenaEventController>();
         }
         _arenaRentalManager = GetComponent<ArenaRentalManager>() ?? _arenaRentalManager;
@@ -72,7 +72,7 @@ public class ArenaRentalForEditor : Component
     {
         if (!EngineObject.Alive(_deleteEventButton)) return;
         var show = _userId.Length > 0 && TheAuthorIsTheUserLoggedIn(_userId) && IsEditor;
-        if (_deleteEventButton!.ActiveSelf != show) _deleteEventButton.SetActive(show);
+        if (_deleteEventButton.ActiveSelf != show) _deleteEventButton.SetActive(show);
     }
 
     /// <summary>Date and hour, name, description and author emptied (the guest and the event id stay).</summary>
@@ -103,7 +103,7 @@ public class ArenaRentalForEditor : Component
         if (addEvent)
         {
             if (!Quendrel.Wiring.Require(this, _createArenaEventController, nameof(_createArenaEventController))) { Unsent(); return; }
-            _createArenaEventController!.CreateArenaEvent(new GetArenaEventsData
+            _createArenaEventController.CreateArenaEvent(new GetArenaEventsData
             {
                 day = date.Day, month = date.Month, year = date.Year,
                 name = _nameOfTheNewArenaEventString, description = _descriptionOfTheNewArenaEventString,
@@ -113,7 +113,7 @@ public class ArenaRentalForEditor : Component
         else
         {
             if (!Quendrel.Wiring.Require(this, _deleteArenaEventController, nameof(_deleteArenaEventController))) { Unsent(); return; }
-            _deleteArenaEventController!.DeleteArenaEvent(_eventId);
+            _deleteArenaEventController.DeleteArenaEvent(_eventId);
         }
     }
 
@@ -130,6 +130,6 @@ public class ArenaRentalForEditor : Component
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (EngineObject.Alive(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (EngineObject.Alive(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

@@ -20,7 +20,7 @@ public class ArenaRentalManager : Component
     public void EnableButtonGetArenaEventXEditors()
     {
         if (!EngineObject.Alive(_buttonGetAvailableArenaEventForEditor)) return;
-        var button = _buttonGetAvailableArenaEventForEditor!;
+        var button = _buttonGetAvailableArenaEventForEditor;
         if (distinguishByProfile && isAnEditorProfile && !button.ActiveSelf) button.SetActive(true);
         else if (!isAnEditorProfile && button.ActiveSelf) button.SetActive(false);
     }

@@ -42,7 +42,7 @@ public class ArenaResourceUrlManager : Component
     {
         if (EngineObject.Alive(_videoController))
         {
-            _renderer = _videoController!.GetComponent<Renderer>();
+            _renderer = _videoController.GetComponent<Renderer>();
             _videoPlayer = _videoController.GetComponent<VideoPlayer>();
         }
         _imageToogle = _buttonPlayPause?.GetComponent<ImageToogle>();
@@ -67,13 +67,13 @@ public class ArenaResourceUrlManager : Component
     public void EnableDisableButtonPlayPause()
     {
         if (!Wiring.Require(this, _arenaRentalDataSO, nameof(_arenaRentalDataSO))) return;
-        var url = _arenaRentalDataSO!.inProgressResourceUrl ?? "";
+        var url = _arenaRentalDataSO.inProgressResourceUrl ?? "";
         var player = _videoPlayer;
         if (url.Length == 0)
         {
             Material(_infoPointTransparentMat);
             _urlVideoInProgress = "";
-            if (EngineObject.Alive(_warningMessageText) && !_warningMessageText!.SceneObject.ActiveSelf && IsCreator)
+            if (EngineObject.Alive(_warningMessageText) && !_warningMessageText.SceneObject.ActiveSelf && IsCreator)
             {
                 _warningMessageText.Text = MissingVideoWarning;
                 _warningMessageText.SceneObject.SetActive(true);
@@ -95,7 +95,7 @@ public class ArenaResourceUrlManager : Component
             }
             if (_infoPointTransparentMat != null && _renderer?.SharedMaterial == _infoPointTransparentMat) Material(_infoPointMat);
             else if (_renderer != null && _renderer.SharedMaterial == null) Material(_infoPointMat);
-            if (EngineObject.Alive(_warningMessageText) && _warningMessageText!.SceneObject.ActiveSelf) _warningMessageText.SceneObject.SetActive(false);
+            if (EngineObject.Alive(_warningMessageText) && _warningMessageText.SceneObject.ActiveSelf) _warningMessageText.SceneObject.SetActive(false);
             Show(_buttonPlayPause, false);
             var held = player != null && player.Url == url && (player.IsPrepared || player.IsPlaying);
             if (!held && _videoController != null && _renderer != null) _videoController.RetrieveVideo(url, _renderer);
@@ -142,7 +142,7 @@ public class ArenaResourceUrlManager : Component
         Show(_buttonPlayPause, false);
         if (IsCreator && EngineObject.Alive(_warningMessageText))
         {
-            _warningMessageText!.Text = BrokenVideoWarning;
+            _warningMessageText.Text = BrokenVideoWarning;
             if (!_warningMessageText.SceneObject.ActiveSelf) _warningMessageText.SceneObject.SetActive(true);
         }
     }
@@ -154,6 +154,6 @@ public class ArenaResourceUrlManager : Component
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (EngineObject.Alive(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (EngineObject.Alive(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

@@ -19,7 +19,7 @@ public class ButtonGetArenaEventsForEditorOnly : Component
 
     public void GetArenaEventsFromServer()
     {
-        if (Quendrel.Wiring.Require(this, _getArenaEventController, nameof(_getArenaEventController))) _getArenaEventController!.GetArenaEvents();
+        if (Quendrel.Wiring.Require(this, _getArenaEventController, nameof(_getArenaEventController))) _getArenaEventController.GetArenaEvents();
     }
 
     /// <summary>Rests the button: not interactable, and interactable again after the rest (a new press starts it over).</summary>

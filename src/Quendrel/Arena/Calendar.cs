@@ -426,6 +426,6 @@ public class Calendar : Component
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (EngineObject.Alive(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (EngineObject.Alive(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

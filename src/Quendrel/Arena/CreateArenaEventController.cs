@@ -60,7 +60,7 @@ public class CreateArenaEventController : Component
         }
         finally
         {
-            if (EngineObject.Alive(_okButtonResultGO)) _okButtonResultGO!.SetActive(true);
+            if (EngineObject.Alive(_okButtonResultGO)) _okButtonResultGO.SetActive(true);
         }
     }
 
@@ -78,6 +78,6 @@ internal static class ArenaCalls
             Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Name}': no GetArenaEventsController on the same object; the event list is not fetched again.");
             return;
         }
-        list!.GetArenaEvents();
+        list.GetArenaEvents();
     }
 }

@@ -51,7 +51,7 @@ public class DayChosenButton : Component
     /// <summary>Shows or hides the own-event marker when its state differs.</summary>
     internal void ShowMine(bool mine)
     {
-        if (EngineObject.Alive(eventMineImageGO) && eventMineImageGO!.ActiveSelf != mine) eventMineImageGO.SetActive(mine);
+        if (EngineObject.Alive(eventMineImageGO) && eventMineImageGO.ActiveSelf != mine) eventMineImageGO.SetActive(mine);
     }
 
     protected override void OnDestroyed()

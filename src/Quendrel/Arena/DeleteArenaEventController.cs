@@ -50,7 +50,7 @@ public class DeleteArenaEventController : Component
         }
         finally
         {
-            if (EngineObject.Alive(_okButtonResultGO)) _okButtonResultGO!.SetActive(true);
+            if (EngineObject.Alive(_okButtonResultGO)) _okButtonResultGO.SetActive(true);
         }
     }
 

@@ -42,7 +42,7 @@ public class OnOffArenaTeleport : Component
         var enabler = _listenerXOthersSceneGO?.GetComponent<ObjectEnabler>();
         if (enabler != null && enabler.SceneObjects.Count == 0)
         {
-            if (EngineObject.Alive(_possibleArenaTeleportToActivate)) enabler.SceneObjects.Add(_possibleArenaTeleportToActivate!);
+            if (EngineObject.Alive(_possibleArenaTeleportToActivate)) enabler.SceneObjects.Add(_possibleArenaTeleportToActivate);
             else Log.Error("Assign the Arena Teleport to activate in inspector.");
         }
     }
@@ -70,7 +70,7 @@ public class OnOffArenaTeleport : Component
         if (Quendrel.Wiring.Require(this, data, nameof(_arenaRentalDataSO)))
         {
             var now = ArenaDates.Now(this);
-            var found = data!.listOfArenaActiveEvents.FirstOrDefault(e =>
+            var found = data.listOfArenaActiveEvents.FirstOrDefault(e =>
                 e != null && e.year == now.Year && e.month == now.Month && e.day == now.Day && e.timeSlot == now.Hour);
             if (found != null)
             {
@@ -108,11 +108,11 @@ public class OnOffArenaTeleport : Component
     public IEnumerator WaitAndRestartCheckCo()
     {
         yield return new WaitForSecondsRealtime(RecheckSeconds);
-        if (EngineObject.Alive(_getArenaEventsController)) _getArenaEventsController!.GetArenaEvents();
+        if (EngineObject.Alive(_getArenaEventsController)) _getArenaEventsController.GetArenaEvents();
     }
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (EngineObject.Alive(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (EngineObject.Alive(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }

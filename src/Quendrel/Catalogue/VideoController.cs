@@ -19,7 +19,7 @@ public class VideoController : Component
     public void RetrieveVideo(string URI, Renderer renderer)
     {
         if (!Quendrel.Wiring.Require(this, _videoPlayer, nameof(_videoPlayer))) return;
-        var player = _videoPlayer!;
+        var player = _videoPlayer;
         player.Url = URI ?? "";
         player.IsLooping = false;
         player.PlayOnAwake = false;
@@ -34,8 +34,8 @@ public class VideoController : Component
     public void ToogleVideo()
     {
         if (!Quendrel.Wiring.Require(this, _videoPlayer, nameof(_videoPlayer))) return;
-        if (_isPlaying) _videoPlayer!.Pause();
-        else _videoPlayer!.Play();
+        if (_isPlaying) _videoPlayer.Pause();
+        else _videoPlayer.Play();
         _isPlaying = !_isPlaying;
     }
 }

@@ -182,7 +182,7 @@ public static class PlayerTemplate
         var label = RoomKit.PlainLabel(NameLabelName, tag.Transform, "", 6, 2, 308, 68, 48, TextAlignment.Center, RoomKit.Gold);
         tag.SceneObject.AddComponent<FaceTheCamera>();
         var name = player.AddComponent<PlayerName>();
-        name.userData = login!;
+        name.userData = login;
         name.playerNameChanged = playerNameChanged;
         name.playerName = label;
         name.usernameCanvas = tag;

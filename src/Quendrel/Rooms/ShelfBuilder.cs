@@ -38,7 +38,7 @@ internal static class ShelfBuilder
         var holder = root.AddComponent<BookshelfDataContainer>();
         var books = root.AddComponent<BookshelfVisualizer>();
         books._bookshelfAPIChannel = channel;
-        books._cleanPreviousRequestsEvent = clean!;
+        books._cleanPreviousRequestsEvent = clean;
         books._bookshelfDataContainer = holder;
         books._bookType = bookType;
 

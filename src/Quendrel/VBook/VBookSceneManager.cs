@@ -131,7 +131,7 @@ public class VBookSceneManager : Component, IVBookSceneManager
         }
         if (!Quendrel.Wiring.Require(this, _imageController, nameof(_imageController))) return;
         var index = _currentSceneIndex;
-        _imageController!.RetrieveImage(scene.image360Path, Material.MainTexProperty, _image360, _image360Retrieved, null,
+        _imageController.RetrieveImage(scene.image360Path, Material.MainTexProperty, _image360, _image360Retrieved, null,
             failed: () => On360ImageFailed(index));
         _previousSceneIndex = _currentSceneIndex;
     }
@@ -257,7 +257,7 @@ public class VBookSceneManager : Component, IVBookSceneManager
         if (!show) return;
         if (!Quendrel.Wiring.Require(this, _audioController, nameof(_audioController)) ||
             !Quendrel.Wiring.Require(this, _audioBookSource, nameof(_audioBookSource))) return;
-        _audioController!.RetrieveAudio(_audioBookPath, _audioBookSource!, null, false, null);
+        _audioController.RetrieveAudio(_audioBookPath, _audioBookSource, null, false, null);
     }
 
     /// <summary>Replaces the info points by those of the current scene: pictures, paused videos, or bare places.</summary>
@@ -277,7 +277,7 @@ public class VBookSceneManager : Component, IVBookSceneManager
         for (var i = 0; i < count; i++)
         {
             var point = points[i] ?? new VBookInfoPoint();
-            var instance = World.Instantiate(_meshRenderer!);
+            var instance = World.Instantiate(_meshRenderer);
             _meshes.Add(instance);
             instance.Transform.SetParent(_infoPointsContainer, true);
             instance.Transform.Position = Finite(point.position);
@@ -289,7 +289,7 @@ public class VBookSceneManager : Component, IVBookSceneManager
             {
                 instance.GetComponent<ObjectEnabler>()?.DisableObjects();
                 if (!Quendrel.Wiring.Require(this, _imageController, nameof(_imageController))) continue;
-                _imageController!.RetrieveImage(path, Material.BaseMapProperty, OwnMaterial(instance), null, null);
+                _imageController.RetrieveImage(path, Material.BaseMapProperty, OwnMaterial(instance), null, null);
             }
             else if (kind == "MP4")
             {
@@ -383,7 +383,7 @@ public class VBookSceneManager : Component, IVBookSceneManager
         // A scene without a picture address leaves the panel's picture empty, as a failed download would.
         if (address.Length == 0 || _sceneTextCanvasImage == null) return;
         if (!Quendrel.Wiring.Require(this, _imageController, nameof(_imageController))) return;
-        _imageController!.RetrieveImage(address, null, null, null, _sceneTextCanvasImage);
+        _imageController.RetrieveImage(address, null, null, null, _sceneTextCanvasImage);
     }
 
     private void MoveScrollRectToTop()

@@ -14,7 +14,7 @@ public class ButtonCommandsHandler : Component
     {
         if (_commandList == null) return;
         if (!Quendrel.Wiring.Require(this, _button, nameof(_button))) return;
-        CommandBinding.Bind(_button!, _commandList);
+        CommandBinding.Bind(_button, _commandList);
     }
 }
 

@@ -46,7 +46,7 @@ public class CanvasTextSetter : Component
         // An option applied before start still finds its button.
         FindButton();
         if (!Quendrel.Wiring.Require(this, _buttonToActivate, nameof(_buttonToActivate))) return;
-        _buttonToActivate!.SetActive(false);
+        _buttonToActivate.SetActive(false);
         if (_button != null)
         {
             // Listeners added by code go; the room's own wiring stays.

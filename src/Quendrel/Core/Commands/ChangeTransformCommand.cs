@@ -8,6 +8,6 @@ public class ChangeTransformCommand : ICommand
     {
         if (!Quendrel.Wiring.Require(this, _eventToFire, nameof(_eventToFire))) return;
         if (!Quendrel.Wiring.Require(this, _positionTransform, nameof(_positionTransform))) return;
-        _eventToFire!.RaiseEvent(_positionTransform!);
+        _eventToFire.RaiseEvent(_positionTransform);
     }
 }

@@ -6,6 +6,6 @@ public class RetrieveCategoriesCommand : ICommand
     public override void Execute()
     {
         if (!Quendrel.Wiring.Require(this, _categoryController, nameof(_categoryController))) return;
-        _categoryController!.RetrieveCategory();
+        _categoryController.RetrieveCategory();
     }
 }

@@ -8,6 +8,6 @@ public class StringSOSetterCommand : ICommand
     public override void Execute()
     {
         if (!Quendrel.Wiring.Require(this, _stringSO, nameof(_stringSO))) return;
-        _stringSO!.data = valueToSet ?? "";
+        _stringSO.data = valueToSet ?? "";
     }
 }

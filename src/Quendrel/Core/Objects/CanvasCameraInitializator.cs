@@ -14,7 +14,7 @@ public class CanvasCameraInitializator : Component
             .Where(c => c.Enabled && WillBeActive(c.SceneObject))
             .OrderByDescending(c => c.Depth).FirstOrDefault();
         if (camera == null) Log.Warning($"CanvasCameraInitializator on '{SceneObject.Name}': no camera in the scene.");
-        _canvas!.WorldCamera = camera;
+        _canvas.WorldCamera = camera;
         _canvas.PlaneDistance = _planeDistance;
     }
 

@@ -11,7 +11,7 @@ public class ChangeMaterial : Component
         usingOther = false;
         meshRenderer = GetComponent<MeshRenderer>();
         if (!Quendrel.Wiring.Require(this, meshRenderer, nameof(meshRenderer))) return;
-        originalMaterial = meshRenderer!.Material;
+        originalMaterial = meshRenderer.Material;
     }
 
     public void SetOtherMaterial()

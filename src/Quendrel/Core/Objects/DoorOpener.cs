@@ -23,7 +23,7 @@ public class DoorOpener : Component
     public void ToggleDoor()
     {
         if (!Quendrel.Wiring.Require(this, _pivot, nameof(_pivot))) return;
-        _pivot!.LocalEulerAngles = new Vector3(0, _isOpen ? _defaultYRotation : _targetYRotation, 0);
+        _pivot.LocalEulerAngles = new Vector3(0, _isOpen ? _defaultYRotation : _targetYRotation, 0);
         _isOpen = !_isOpen;
     }
 }

@@ -30,6 +30,6 @@ public class ImageToogle : Component
     private void Show(Sprite? sprite)
     {
         if (!Quendrel.Wiring.Require(this, _image, nameof(_image))) return;
-        _image!.Sprite = sprite;
+        _image.Sprite = sprite;
     }
 }

@@ -17,7 +17,7 @@ public class InputFieldCharacterLimiter : Component
     public void LimitThenumberOfCharacter()
     {
         if (!Quendrel.Wiring.Require(this, _inputField, nameof(_inputField))) return;
-        var limit = _inputField!.CharacterLimit;
+        var limit = _inputField.CharacterLimit;
         var text = _inputField.Text;
         if (limit > 0 && text.Length > limit)
         {
@@ -32,7 +32,7 @@ public class InputFieldCharacterLimiter : Component
     public void Reset()
     {
         if (!Quendrel.Wiring.Require(this, _inputField, nameof(_inputField))) return;
-        _inputField!.Text = "";
+        _inputField.Text = "";
     }
 
     private void ShowCount()

@@ -7,7 +7,7 @@ public class NicknameInitializer : Component
     protected override void OnEnabled()
     {
         if (!Quendrel.Wiring.Require(this, _nicknameRetrievedEvent, nameof(_nicknameRetrievedEvent))) return;
-        _nicknameRetrievedEvent!.OnEventRaised += OnNicknameRetrieved;
+        _nicknameRetrievedEvent.OnEventRaised += OnNicknameRetrieved;
     }
 
     protected override void OnDisabled()
@@ -19,6 +19,6 @@ public class NicknameInitializer : Component
     {
         if (!Quendrel.Wiring.Require(this, _nicknameText, nameof(_nicknameText))) return;
         nickname ??= "";
-        _nicknameText!.Text = _nicknameText.RichText ? RichText.Escape(nickname) : nickname;
+        _nicknameText.Text = _nicknameText.RichText ? RichText.Escape(nickname) : nickname;
     }
 }

@@ -9,12 +9,12 @@ public class TextResizer : Component
     public void IncreaseTextSize()
     {
         if (!Quendrel.Wiring.Require(this, _text, nameof(_text))) return;
-        _text!.FontSize += _resizeAmount;
+        _text.FontSize += _resizeAmount;
     }
 
     public void DecreaseTextSize()
     {
         if (!Quendrel.Wiring.Require(this, _text, nameof(_text))) return;
-        _text!.FontSize -= _resizeAmount;
+        _text.FontSize -= _resizeAmount;
     }
 }

@@ -13,7 +13,7 @@ public class PublicLibrary360ImageManager : Component
     protected override void OnEnabled()
     {
         if (!Quendrel.Wiring.Require(this, _imageDownloadedEvent, nameof(_imageDownloadedEvent))) return;
-        _imageDownloadedEvent!.OnEventRaised += SetMaterialToSkybox;
+        _imageDownloadedEvent.OnEventRaised += SetMaterialToSkybox;
     }
 
     protected override void OnDisabled()
@@ -24,7 +24,7 @@ public class PublicLibrary360ImageManager : Component
     protected override void OnStarted()
     {
         if (!Quendrel.Wiring.Require(this, _imageURL, nameof(_imageURL))) return;
-        if (!string.IsNullOrEmpty(_imageURL!.data)) DownloadImage();
+        if (!string.IsNullOrEmpty(_imageURL.data)) DownloadImage();
     }
 
     internal void DownloadImage()

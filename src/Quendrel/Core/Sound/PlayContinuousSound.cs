@@ -14,7 +14,7 @@ public class PlayContinuousSound : Component
     {
         audioSource = GetComponent<AudioSource>();
         if (!Quendrel.Wiring.Require(this, audioSource, nameof(audioSource))) return;
-        audioSource!.Volume = volume;
+        audioSource.Volume = volume;
         // The sound starts when asked and goes on until stopped.
         audioSource.PlayOnAwake = false;
         audioSource.Loop = true;
@@ -29,7 +29,7 @@ public class PlayContinuousSound : Component
     public void Play()
     {
         if (!Quendrel.Wiring.Require(this, audioSource, nameof(audioSource))) return;
-        audioSource!.Clip = sound;
+        audioSource.Clip = sound;
         audioSource.Play();
     }
 
@@ -37,7 +37,7 @@ public class PlayContinuousSound : Component
     public void Pause()
     {
         if (!Quendrel.Wiring.Require(this, audioSource, nameof(audioSource))) return;
-        audioSource!.Clip = null;
+        audioSource.Clip = null;
         audioSource.Pause();
     }
 

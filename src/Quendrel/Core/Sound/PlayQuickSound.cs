@@ -16,7 +16,7 @@ public class PlayQuickSound : Component
         audioSource = GetComponent<AudioSource>();
         if (!Quendrel.Wiring.Require(this, audioSource, nameof(audioSource))) return;
         // A click waits for its button: the source never starts on its own.
-        audioSource!.PlayOnAwake = false;
+        audioSource.PlayOnAwake = false;
     }
 
     public void Play()
@@ -27,7 +27,7 @@ public class PlayQuickSound : Component
             Log.Warning($"PlayQuickSound on '{Name}' has no sound to play.");
             return;
         }
-        audioSource!.Pitch = defaultPitch + World.Random.Range(-randomPitchVariance, randomPitchVariance);
+        audioSource.Pitch = defaultPitch + World.Random.Range(-randomPitchVariance, randomPitchVariance);
         audioSource.PlayOneShot(sound, volume);
         audioSource.Pitch = defaultPitch;
     }

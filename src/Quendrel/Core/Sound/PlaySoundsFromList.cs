@@ -17,7 +17,7 @@ public class PlaySoundsFromList : Component
         audioSource = GetComponent<AudioSource>();
         IsPlaying = false;
         if (!Quendrel.Wiring.Require(this, audioSource, nameof(audioSource))) return;
-        audioSource!.Loop = shouldLoop;
+        audioSource.Loop = shouldLoop;
     }
 
     private void PlayClip()
@@ -31,7 +31,7 @@ public class PlaySoundsFromList : Component
             Log.Warning($"PlaySoundsFromList on '{Name}': position {index} is past its {audioClips.Count} clips; the last one plays.");
             at = audioClips.Count - 1;
         }
-        audioSource!.Clip = audioClips[at];
+        audioSource.Clip = audioClips[at];
         audioSource.Play();
     }
 

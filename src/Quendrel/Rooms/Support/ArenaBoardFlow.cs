@@ -150,9 +150,9 @@ public class ArenaBoardFlow : Component
     public void ListArrived()
     {
         calendar?.UpdateCalendarForGotArenaEventsEvent();
-        if (EngineObject.Alive(editorHoursPanel) && editorHoursPanel!.ActiveSelf) editorHours?.AssignArenaSingleEventData();
-        if (EngineObject.Alive(readerHoursPanel) && readerHoursPanel!.ActiveSelf) readerHours?.AssignArenaSingleEventDataXAll();
-        if (EngineObject.Alive(scheduledPanel) && scheduledPanel!.ActiveSelf)
+        if (EngineObject.Alive(editorHoursPanel) && editorHoursPanel.ActiveSelf) editorHours?.AssignArenaSingleEventData();
+        if (EngineObject.Alive(readerHoursPanel) && readerHoursPanel.ActiveSelf) readerHours?.AssignArenaSingleEventDataXAll();
+        if (EngineObject.Alive(scheduledPanel) && scheduledPanel.ActiveSelf)
         {
             scheduled?.CheckArenaEventStatus();
             booking?.CheckIfTheAuthorIsTheUser();
@@ -177,6 +177,6 @@ public class ArenaBoardFlow : Component
 
     private static void Show(SceneObject? o, bool on)
     {
-        if (EngineObject.Alive(o) && o!.ActiveSelf != on) o.SetActive(on);
+        if (EngineObject.Alive(o) && o.ActiveSelf != on) o.SetActive(on);
     }
 }
