@@ -140,6 +140,17 @@ public class WorldSystemTests
         public void Render(VoiceMixer mixer, double deltaTime) => log.Add("voice");
     }
 
+    private sealed class VideoProbe(FrameLog log) : IVideoDecoder, IVideoStream
+    {
+        public string Name => "probe";
+        public IVideoStream Open(VideoOpenRequest request) => this;
+        public bool IsReady => true;
+        public string Error => "";
+        public VideoInfo Info => new(8, 8, 25, 2500, 100);
+        public bool Present(double time, Texture2D target) { log.Add("video"); return false; }
+        public void Dispose() { }
+    }
+
     private sealed class LayoutProbe : Component, ILayoutController
     {
         public FrameLog? Log;
@@ -197,7 +208,12 @@ public class WorldSystemTests
         var log = new FrameLog();
         world.SetService<IAudioOutput>(new AudioProbe(log));
         world.SetService<IVoiceOutput>(new VoiceProbe(log));
+        world.SetService<IVideoDecoder>(new VideoProbe(log));
         world.OpenScene();
+
+        var screen = new SceneObject("Screen").AddComponent<VideoPlayer>();
+        screen.Url = "http://127.0.0.1:9/media/video/clip.mp4";
+        screen.Play();
 
         var fire = InputActionAsset.FromJson(Actions).FindAction("Fire", true)!;
         fire.performed += _ => log.Add("input");
@@ -226,14 +242,16 @@ public class WorldSystemTests
         {
             world.StepFrames(3);
 
-            // One frame in which every system has work: a key goes down, a body enters the trigger, the canvas changes.
+            // One frame in which every system has work: a key goes down, a body enters the trigger, the canvas
+            // changes, the video plays on.
             InputSystem.Of(world).Keyboard.SetKey(Key.Space, true);
             body.Transform.Position = Vector3.Zero;
             canvas.MarkDirty();
             log.Lines.Clear();
             world.Step(1f / 72f);
 
-            Assert.Equal(new[] { "input", "physics", "network", "frame", "late", "audio", "layout", "voice" }, log.Lines);
+            Assert.True(screen.IsPlaying);
+            Assert.Equal(new[] { "input", "physics", "network", "frame", "late", "audio", "video", "layout", "voice" }, log.Lines);
         }
         finally { TickProbe.Log = null; }
     }
