@@ -85,6 +85,7 @@ public sealed class BrowserLifetimeWindowTests : IDisposable
     {
         var why = Missing();
         Skip.If(why != null, why);
+        if (signal == SIGINT) Signals.HearInterrupts();
         using var running = StartWithBrowser();
         var id = running.Program.Id;
         var profile = Assert.Single(ProfilesOf(id));
