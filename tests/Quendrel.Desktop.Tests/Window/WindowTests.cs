@@ -109,6 +109,52 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_debug_overlay_shows_the_newest_lines_of_a_long_log_on_its_backdrop()
+    {
+        SkipWithoutDisplay();
+        // Far more lines than the panel holds, some of them long enough to wrap (the screenshot lines name a long path).
+        var longName = new string('x', 180) + ".png";
+        var steps = string.Join("\n", Enumerable.Range(0, 40).Select(i => i % 8 == 0 ? "screenshot " + longName : "wait 0.02"));
+        var script = Script($"""
+            waitfor EmailField
+            wait 0.5
+            screenshot before.png
+            {steps}
+            key F1
+            waitfor DebugPanel 3
+            wait 0.3
+            screenshot after.png
+            quit
+            """);
+
+        var result = DesktopProcess.Run(dir, new[] { "--script", script }, Timeout);
+
+        Assert.True(result.ExitCode == 0, Describe(result));
+        var before = Picture.Load(Path.Combine(dir, "before.png"));
+        var after = Picture.Load(Path.Combine(dir, "after.png"));
+        after.AssertDrawn();
+        // The panel (16, 16, 640 x 560) is full: light text near its top and its bottom, the newest line last.
+        Assert.True(Light(after, 26, 24, 600, 60) > 200, "no text at the top of the panel");
+        Assert.True(Light(after, 26, 500, 600, 70) > 200, "the newest lines are not at the bottom of the panel");
+        // Nothing runs off it: below it and beside it the room is as it was.
+        Assert.True(Picture.Difference(before, after, 16, 584, 640, 80) < 1, "text ran below the panel");
+        Assert.True(Picture.Difference(before, after, 664, 16, 200, 560) < 1, "text ran past the panel's right edge");
+    }
+
+    /// <summary>Pixels lighter than the dim backdrop and the room behind it can be: text.</summary>
+    private static int Light(Picture p, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = p.At(x, y);
+                if (r > 170 && g > 170 && b > 170) n++;
+            }
+        return n;
+    }
+
+    [SkippableFact]
     public void Screenshot_option_saves_the_room_and_ends()
     {
         SkipWithoutDisplay();
