@@ -77,6 +77,8 @@ public class InputField : Selectable, IPointerClickHandler
             else if (char.IsControl(ch)) continue;
             if (!Accepts(ch, sb)) continue;
             if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
+            // A character made of two UTF-16 units goes in whole or not at all.
+            if (char.IsHighSurrogate(ch) && CharacterLimit > 0 && sb.Length + 1 >= CharacterLimit) break;
             sb.Append(ch);
         }
         Text = sb.ToString();
@@ -94,7 +96,9 @@ public class InputField : Selectable, IPointerClickHandler
     public void Backspace()
     {
         if (ReadOnly || text.Length == 0) return;
-        Text = text[..^1];
+        // A character made of two UTF-16 units goes as one.
+        var n = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
+        Text = text[..^n];
     }
 
     internal void Focused()

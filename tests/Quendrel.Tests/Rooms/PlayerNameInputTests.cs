@@ -74,6 +74,8 @@ public class PlayerNameInputTests : IClassFixture<StandInFixture>
     [InlineData(true, "Giulia, lettrice di romanzi e di poesie", "Giulia, lettrice di romanzi e di")]
     [InlineData(false, "<b>Giulia</b> <color=red>!</color>", "<b>Giulia</b> <color=red>!</colo")]
     [InlineData(false, "", "")]
+    [InlineData(false, "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\U0001F4DAb", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")] // a book emoji at the limit stays out whole
+    [InlineData(true, "Giulia \U0001F4DA", "Giulia \U0001F4DA")]
     public void A_sent_name_becomes_the_record_s_name_as_long_as_the_tag_holds_and_shows_as_written(bool enter, string typed, string expected)
     {
         using var road = InChooser();
@@ -90,5 +92,11 @@ public class PlayerNameInputTests : IClassFixture<StandInFixture>
         // The rest of the record is the login's: backend calls go by id and token.
         Assert.Equal(Backend.Data.Reader.UserId, road.Assets.ReaderLogin.loginData.user_id);
         Assert.NotEqual("", road.Assets.ReaderLogin.loginData.auth_token);
+
+        // Backspace takes the last character whole, a two-unit one too.
+        UISystem.Of(road.World).Click(road.Named(SessionChooserRoom.NameFieldName));
+        UISystem.Of(road.World).Backspace();
+        var last = expected.Length >= 2 && char.IsLowSurrogate(expected[^1]) ? 2 : Math.Min(1, expected.Length);
+        Assert.Equal(expected[..^last], Field(road).Text);
     }
 }
