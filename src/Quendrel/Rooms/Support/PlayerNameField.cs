@@ -11,9 +11,9 @@ public class PlayerNameField : Component
 {
     public const string ShownPrefix = "Gli altri lettori vedranno: ";
 
-    internal InputField inputField = null!;
-    internal InputFieldContentSender sender = null!;
-    internal LoginDataSO userData = null!;
+    internal InputField? inputField;
+    internal InputFieldContentSender? sender;
+    internal LoginDataSO? userData;
     internal Quendrel.StringEventSO? playerNameChanged;
     internal Label? shownName;
 
