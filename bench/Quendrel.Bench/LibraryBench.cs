@@ -44,6 +44,7 @@ public static class LibraryBench
             assets.Library.CategoriesRetrieved.OnEventRaised += () => { if (categoriesAt < 0) categoriesAt = clock.Elapsed.TotalSeconds; };
 
             PacedFrames.Until(world, () => world.Scenes.ActiveScene?.Name == "Login", "the login room");
+            GameMode.gameMode = GameMode.Single; // as the session chooser's "Singola" leaves it
             assets.SceneGroupRequest.RaiseEvent(assets.FirstAntichamberGroup.group);
             PacedFrames.Until(world, () => world.Find("SubDoor_0_0") != null, "the first second-antichamber door");
 
@@ -96,7 +97,7 @@ public static class LibraryBench
     }
 
     /// <summary>The same page requests sent back to back by a plain client: what the network and the backend cost.</summary>
-    private static double RoundTrips(string baseUrl, string userId, string token, string[] codes)
+    internal static double RoundTrips(string baseUrl, string userId, string token, string[] codes)
     {
         using var client = new HttpClient { BaseAddress = new Uri(baseUrl) };
         HttpContent Form(string code) => new FormUrlEncodedContent(new Dictionary<string, string>

@@ -3,21 +3,28 @@ using System.Globalization;
 using System.Numerics;
 using Quendrel.Desktop.Rendering;
 using Quendrel.Platform.UI;
+using Quendrel.Rooms;
+using Quendrel.StandIn;
 using Rl = Raylib_cs.Raylib;
 
 namespace Quendrel.Bench;
 
 /// <summary>
-/// Drawing cost of a full library in a real window: 82 shelves of 30 books, each book a mesh renderer with its
-/// own small canvas of three labels (title, author, pages), a canvas of labels per shelf, lights, a floor and
-/// walls; the camera turns slowly in the middle aisle. Frames run without the frame cap; the figure to hold is
-/// 13.9 ms (72 frames a second). Runs itself under xvfb-run when no display is set.
+/// The real category library in a real window (1280x720; under xvfb-run when no display is set), against the
+/// stand-in over loopback, in one run:
+/// 1. the road: choosing the first category at the second antichamber's door, then the library filling its 82
+///    shelves one page request at a time, frames paced at 72 a second as the program paces them; the fill beside
+///    the request queue's own floor (each request's round trip plus two frames: the next request leaves a frame
+///    after the previous one ended), and the frames' length while the shelves fill and their canvases are painted;
+/// 2. the frame of the full library seen from its entrance, where the road opens it, unpaced, with its draw calls,
+///    triangles and texture memory, after a warm-up;
+/// 3. the frame of an empty room (floor, walls, sun and the camera) in the same window, unpaced, after a warm-up.
+/// The last line is the ratio of 2 to 3.
 /// Arguments: [frames] (default 600).
 /// </summary>
 public static class LibraryFrameBench
 {
-    public const int Shelves = 82, BooksPerShelf = 30;
-    private static readonly int Lamps = int.TryParse(Environment.GetEnvironmentVariable("QUENDREL_BENCH_LAMPS"), out var n) ? n : 2;
+    private const double FrameSeconds = 1.0 / 72;
 
     public static int Run(string[] args)
     {
@@ -32,132 +39,210 @@ public static class LibraryFrameBench
             return p.ExitCode;
         }
         var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Clamp(f, 10, 100_000) : 600;
+        var inv = CultureInfo.InvariantCulture;
 
+        var backend = StandInBackend.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.InitWindow(1280, 720, "Quendrel library bench");
-        Rl.SetTargetFPS(0);
-        using var world = new World(realTimeClock: true);
-        world.Scenes.Register("Library", "Scenes/Library.unity", _ => Build());
-        world.Scenes.LoadSceneNow("Library");
-        var renderer = new SceneRenderer(world);
-        UISystem.Of(world).CanvasSource = () => renderer.Index.Canvases;
-        var camera = world.Find("Camera")!.Transform;
-        var cam = camera.SceneObject.GetComponent<Camera>()!;
+        try
+        {
+            var reader = backend.Data.Reader;
+            var token = backend.IssueToken(reader.UserId);
+            var codes = backend.Data.LargeCategory.Children.Take(CategoryLibraryRoom.ShelfCount).Where(s => s.BookCount > 0).Select(s => s.Code).ToArray();
+            var roundTrips = LibraryBench.RoundTrips(backend.BaseUrl, reader.UserId, token, codes);
+            var floor = roundTrips + codes.Length * 2 * FrameSeconds;
 
-        var parts = new double[4];
-        var part = new Stopwatch();
-        void Mark(int k) { parts[k] += part.Elapsed.TotalMilliseconds; part.Restart(); }
-        void Frame(int i)
+            // ---- 1. the road into the library, paced ----
+            Rl.SetTargetFPS(72);
+            var library = new Window(new World(realTimeClock: true));
+            var world = library.World;
+            world.Log.EchoToConsole = Environment.GetEnvironmentVariable("QUENDREL_BENCH_LOG") == "1";
+            var assets = Game.Install(world, new GameSettings { BackendUrl = backend.BaseUrl });
+            assets.ReaderLogin.loginData = new LoginData { user_id = reader.UserId, auth_token = token, username = reader.Username, role = reader.Role };
+            var pages = 0;
+            var clock = Stopwatch.StartNew();
+            var categoriesAt = -1.0;
+            assets.BookshelfRetrieved.OnEventRaised += _ => pages++;
+            assets.Library.CategoriesRetrieved.OnEventRaised += () => { if (categoriesAt < 0) categoriesAt = clock.Elapsed.TotalSeconds; };
+            library.Until(() => world.Scenes.ActiveScene?.Name == "Login", "the login room");
+            GameMode.gameMode = GameMode.Single; // as the session chooser's "Singola" leaves it
+            assets.SceneGroupRequest.RaiseEvent(assets.FirstAntichamberGroup.group);
+            library.Until(() => world.Find("SubDoor_0_0") != null, "the first second-antichamber door");
+            library.Frames(36);
+
+            categoriesAt = -1;
+            var intervals = new List<double>();
+            library.Intervals = intervals;
+            clock.Restart();
+            library.ClearParts();
+            UISystem.Of(world).Click(world.Find("SubDoor_0_0")!);
+            library.Until(() => pages >= codes.Length, "every shelf's first page", TimeSpan.FromMinutes(3));
+            var filled = clock.Elapsed.TotalSeconds - Math.Max(0, categoriesAt);
+            var fillFrames = intervals.Count;
+            library.Until(() => library.Renderer.Canvases.Waiting == 0 && !library.Renderer.Canvases.AnyUnpainted, "every canvas painted");
+            var painted = clock.Elapsed.TotalSeconds - Math.Max(0, categoriesAt);
+            library.Intervals = null;
+            var fillParts = library.PartsText(intervals.Count);
+            var budgetMs = FrameSeconds * 1000;
+            intervals.Sort();
+            var late = intervals.Count(i => i > budgetMs * 1.5);
+
+            Console.WriteLine(string.Create(inv, $"library: the real category library in a 1280x720 window, {CategoryLibraryRoom.ShelfCount} shelves, {codes.Length} with books; frames paced at 72 fps"));
+            Console.WriteLine(string.Create(inv, $"library: filling: category list stored to last shelf filled {filled * 1000:0} ms in {fillFrames} frames; every canvas painted at {painted * 1000:0} ms"));
+            Console.WriteLine(string.Create(inv, $"library: filling: frame interval median {Pct(intervals, 0.5):0.0} ms, p95 {Pct(intervals, 0.95):0.0} ms, longest {intervals[^1]:0.0} ms; " +
+                                                 $"{late} of {intervals.Count} frames over 1.5 frame budgets ({budgetMs:0.0} ms)"));
+            Console.WriteLine($"library: filling, per frame: {fillParts}");
+            Console.WriteLine(string.Create(inv, $"library: request queue's floor (round trips {roundTrips * 1000:0} ms + two frames a request) {floor * 1000:0} ms; fill against it {filled / floor:0.00}"));
+
+            // ---- 2. the full library from its entrance, unpaced ----
+            Rl.SetTargetFPS(0);
+            var full = library.Measure(frames);
+            var shown = world.AllObjects(false).Count(o => o.Name.StartsWith("Book_", StringComparison.Ordinal) && o.ActiveInHierarchy && o.GetComponent<BookDataContainer>() != null);
+            var libraryStats = library.Renderer.Stats.ToString();
+            var libraryParts = library.PartsText(frames);
+            var textureMiB = library.Renderer.TextureBytes / 1048576.0;
+            var atlasPages = library.Renderer.Canvases.AtlasPages;
+            var rss = Environment.WorkingSet / 1048576.0;
+            library.Dispose();
+
+            // ---- 3. an empty room in the same window, unpaced ----
+            var empty = new Window(new World(realTimeClock: true));
+            empty.World.Scenes.Register("Empty", "Scenes/Empty.unity", _ =>
+            {
+                RoomKit.Shell("EmptyRoom", new Vector3(0, 0, 8), 20, 16, 4.5f, RoomKit.Plaster, RoomKit.Marble);
+                RoomKit.Sun();
+                PlayerTemplate.MainCamera(new Vector3(0, 0, 2), 0, null);
+            });
+            empty.World.Scenes.LoadSceneNow("Empty");
+            var bare = empty.Measure(frames);
+            var emptyStats = empty.Renderer.Stats.ToString();
+            var emptyParts = empty.PartsText(frames);
+            empty.Dispose();
+
+            Console.WriteLine(string.Create(inv, $"library: full library from its entrance ({shown} books shown): {full.mean:0.00} ms/frame mean, {full.median:0.00} median, {full.p95:0.00} p95 over {frames} frames"));
+            Console.WriteLine(string.Create(inv, $"library: full library: {full.draws} draw calls, {full.triangles} triangles, texture memory {textureMiB:0} MiB ({atlasPages} canvas atlas pages); process resident {rss:0} MB"));
+            Console.WriteLine($"library: full library, last frame: {libraryStats}");
+            Console.WriteLine($"library: full library, per frame: {libraryParts}");
+            Console.WriteLine(string.Create(inv, $"library: empty room: {bare.mean:0.00} ms/frame mean, {bare.median:0.00} median, {bare.p95:0.00} p95; {bare.draws} draw calls, {bare.triangles} triangles"));
+            Console.WriteLine($"library: empty room, last frame: {emptyStats}");
+            Console.WriteLine($"library: empty room, per frame: {emptyParts}");
+            Console.WriteLine(string.Create(inv, $"library: real library's frame {full.mean:0.00} ms against an empty room's {bare.mean:0.00} ms in the window: ratio {full.mean / Math.Max(1e-6, bare.mean):0.00}"));
+            return 0;
+        }
+        finally
+        {
+            Rl.CloseWindow();
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static double Pct(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
+
+    /// <summary>A world drawn in the window as the program draws it: the pointer to the UI, the world's frame, canvases, drawing, showing.</summary>
+    private sealed class Window : IDisposable
+    {
+        private readonly Stopwatch interval = new();
+
+        public Window(World world)
+        {
+            World = world;
+            Renderer = new SceneRenderer(world);
+            Renderer.Canvases.ClipOf = RectMask.MaskRectOf;
+            var index = Renderer.Index;
+            UISystem.Of(world).CanvasSource = () => index.Canvases;
+            world.SetService<ITextMeasurer>(Renderer.Fonts);
+        }
+
+        public World World { get; }
+        public SceneRenderer Renderer { get; }
+        /// <summary>When set, each frame's interval from the previous one (ms) is added.</summary>
+        public List<double>? Intervals { get; set; }
+
+        /// <summary>Time spent in each part of the frame since the last <see cref="ClearParts"/> (ms): world, canvases, drawing, showing.</summary>
+        public readonly double[] Parts = new double[4];
+        /// <summary>The longest time each part took in one frame since the last <see cref="ClearParts"/> (ms).</summary>
+        public readonly double[] LongestParts = new double[4];
+        private readonly Stopwatch part = new();
+
+        public void ClearParts()
+        {
+            Array.Clear(Parts);
+            Array.Clear(LongestParts);
+        }
+
+        private void Mark(int k)
+        {
+            var ms = part.Elapsed.TotalMilliseconds;
+            Parts[k] += ms;
+            LongestParts[k] = Math.Max(LongestParts[k], ms);
+            part.Restart();
+        }
+
+        public string PartsText(int frames) => string.Create(CultureInfo.InvariantCulture,
+            $"pointer and world {Parts[0] / frames:0.00} ms (longest {LongestParts[0]:0.0}), canvases {Parts[1] / frames:0.00} ms (longest {LongestParts[1]:0.0}), " +
+            $"drawing {Parts[2] / frames:0.00} ms (longest {LongestParts[2]:0.0}), finishing and showing {Parts[3] / frames:0.00} ms (longest {LongestParts[3]:0.0})");
+
+        public void Frame()
         {
             part.Restart();
-            camera.LocalEulerAngles = new Vector3(8, 90 + 60 * MathF.Sin(i * 0.01f), 0);
-            // The pointer ray goes to the UI every frame, as in the program.
             var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            renderer.Index.Refresh();
-            UISystem.Of(world).UpdatePointer(cam.ScreenPointToRay(screen / 2, screen), false, false, 0, screen);
-            world.Step(1f / 72f);
+            Renderer.Index.Refresh();
+            if (Renderer.Index.MainCamera() is { } cam)
+                UISystem.Of(World).UpdatePointer(cam.ScreenPointToRay(screen / 2, screen), false, false, 0, screen);
+            World.Step(Math.Min(0.1f, Rl.GetFrameTime() is var dt && dt > 0 ? dt : (float)FrameSeconds));
             Mark(0);
-            renderer.Prepare();
+            Renderer.Prepare(screen);
             Mark(1);
             Rl.BeginDrawing();
-            renderer.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            if (i == 59 && Environment.GetEnvironmentVariable("QUENDREL_BENCH_SHOT") is { Length: > 0 } shot) Quendrel.Desktop.Screenshots.Save(shot);
+            Renderer.Draw((int)screen.X, (int)screen.Y);
             Mark(2);
             Rl.EndDrawing();
             Mark(3);
+            if (Intervals != null && interval.IsRunning) Intervals.Add(interval.Elapsed.TotalMilliseconds);
+            interval.Restart();
         }
 
-        var warm = Stopwatch.StartNew();
-        Frame(0);
-        var firstFrame = warm.Elapsed.TotalMilliseconds;
-        var firstPainted = renderer.Stats.CanvasesRendered;
-        for (var i = 1; i < 60; i++) Frame(i);
-
-        Array.Clear(parts);
-        var times = new double[frames];
-        var painted = 0L;
-        var maxDraws = 0;
-        long tris = 0;
-        GC.Collect();
-        var gcBefore = GC.CollectionCount(0);
-        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
+        public void Frames(int n)
         {
-            sw.Restart();
-            Frame(60 + i);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            painted += renderer.Stats.CanvasesRendered;
-            maxDraws = Math.Max(maxDraws, renderer.Stats.DrawCalls);
-            tris = Math.Max(tris, renderer.Stats.Triangles);
+            for (var i = 0; i < n; i++) Frame();
         }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)frames;
-        var gcs = GC.CollectionCount(0) - gcBefore;
-        var stats = renderer.Stats.ToString();
-        renderer.Dispose();
-        Rl.CloseWindow();
 
-        Array.Sort(times);
-        var mean = times.Average();
-        var p95 = times[(int)(frames * 0.95)];
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"library: {Shelves} shelves x {BooksPerShelf} books, {Shelves * (BooksPerShelf + 1)} canvases"));
-        Console.WriteLine(string.Create(inv, $"library: first frame {firstFrame:0} ms (painted {firstPainted} canvases)"));
-        Console.WriteLine(string.Create(inv, $"library: {mean:0.00} ms/frame mean, {times[frames / 2]:0.00} median, {p95:0.00} p95 over {frames} frames ({1000 / mean:0} fps uncapped; bound 13.89 ms at 72 fps, ratio {mean / 13.89:0.00})"));
-        Console.WriteLine(string.Create(inv, $"library: at most {maxDraws} draw calls and {tris} triangles a frame; {painted / (double)frames:0.00} canvases repainted a frame; {alloc:0} bytes allocated a frame, {gcs} gen-0 collections"));
-        Console.WriteLine(string.Create(inv, $"library: per frame: pointer and world {parts[0] / frames:0.00} ms, canvases {parts[1] / frames:0.00} ms, drawing {parts[2] / frames:0.00} ms, finishing and showing {parts[3] / frames:0.00} ms"));
-        Console.WriteLine($"library: last frame: {stats}");
-        return 0;
-    }
-
-    /// <summary>The hall: two rows of 41 shelves facing an aisle along X.</summary>
-    private static void Build()
-    {
-        var rnd = new Random(7);
-        var hall = new SceneObject("Hall");
-        Primitives.Create(PrimitiveType.Cube, "Floor", new Vector3(0, -0.05f, 0), new Vector3(140, 0.1f, 20), new Color(0.45f, 0.3f, 0.2f), hall.Transform);
-        Primitives.Create(PrimitiveType.Cube, "Ceiling", new Vector3(0, 4.05f, 0), new Vector3(140, 0.1f, 20), new Color(0.9f, 0.88f, 0.85f), hall.Transform);
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        sun.AddComponent<Light>();
-        for (var i = 0; i < Lamps; i++)
+        public void Until(Func<bool> condition, string what, TimeSpan? limit = null)
         {
-            var lamp = new SceneObject("Lamp" + i);
-            lamp.Transform.Position = new Vector3(-40 + i * 80f / Math.Max(1, Lamps - 1), 3.5f, 0);
-            var l = lamp.AddComponent<Light>();
-            l.Kind = Light.LightKind.Point;
-            l.Range = 30;
-        }
-        var cam = new SceneObject("Camera");
-        cam.Transform.Position = new Vector3(-66, 1.6f, 0);
-        cam.AddComponent<Camera>().FarClip = 200;
-
-        for (var s = 0; s < Shelves; s++)
-        {
-            var side = s % 2 == 0 ? 1 : -1;
-            var shelf = new SceneObject("Bookshelf" + s) { Tag = "Bookshelf" };
-            shelf.Transform.Position = new Vector3(-60 + (s / 2) * 3.1f, 0, side * 4f);
-            shelf.Transform.LocalEulerAngles = new Vector3(0, side > 0 ? 0 : 180, 0);
-            Primitives.Create(PrimitiveType.Cube, "Body", new Vector3(0, 1.1f, 0.2f), new Vector3(3, 2.2f, 0.05f), new Color(0.35f, 0.22f, 0.12f), shelf.Transform);
-            for (var b = 0; b < 5; b++)
-                Primitives.Create(PrimitiveType.Cube, "Board" + b, new Vector3(0, 0.1f + b * 0.42f, 0), new Vector3(3, 0.03f, 0.4f), new Color(0.4f, 0.26f, 0.15f), shelf.Transform);
-
-            var labels = UIFactory.Canvas("ShelfLabels", new Vector2(600, 120), 1.5f, new Vector3(0, 2.35f, -0.1f), Vector3.Zero, shelf.Transform);
-            UIFactory.Label("Section", labels.Transform, "Sezione " + (s / 10), 10, 5, 580, 50, 40, TextAlignment.Center);
-            UIFactory.Label("Category", labels.Transform, "Categoria n° " + s + " – Narrativa", 10, 60, 580, 50, 32, TextAlignment.Center);
-
-            for (var k = 0; k < BooksPerShelf; k++)
+            var sw = Stopwatch.StartNew();
+            while (!condition())
             {
-                var row = k / 6; var col = k % 6;
-                var book = Primitives.Create(PrimitiveType.Cube, "Book" + k,
-                    new Vector3(-1.3f + col * 0.5f, 0.27f + row * 0.42f, 0), new Vector3(0.09f, 0.3f, 0.22f),
-                    new Color((float)rnd.NextDouble(), (float)rnd.NextDouble(), (float)rnd.NextDouble()), shelf.Transform);
-                var c = UIFactory.Canvas("BookLabels", new Vector2(240, 96), 0.24f, new Vector3(0.17f, 0, -0.12f), Vector3.Zero, book.Transform.Parent);
-                c.Transform.LocalPosition = book.Transform.LocalPosition + new Vector3(0.2f, 0, -0.12f);
-                UIFactory.Label("Title", c.Transform, "Titolo del libro " + k, 4, 2, 232, 34, 24, TextAlignment.Left);
-                UIFactory.Label("Author", c.Transform, "Autrice Nome", 4, 36, 232, 30, 20, TextAlignment.Left);
-                UIFactory.Label("Pages", c.Transform, (120 + k * 7).ToString(CultureInfo.InvariantCulture) + " pagine", 4, 66, 232, 28, 18, TextAlignment.Left);
+                Frame();
+                if (sw.Elapsed > (limit ?? TimeSpan.FromSeconds(60))) throw new TimeoutException("timed out waiting for " + what);
             }
+        }
+
+        /// <summary>Frame times after a warm-up of 120 frames, with the most draw calls and triangles seen.</summary>
+        public (double mean, double median, double p95, int draws, long triangles) Measure(int frames)
+        {
+            Frames(120);
+            ClearParts();
+            var times = new double[frames];
+            var draws = 0;
+            long tris = 0;
+            var sw = new Stopwatch();
+            for (var i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                Frame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+                draws = Math.Max(draws, Renderer.Stats.DrawCalls);
+                tris = Math.Max(tris, Renderer.Stats.Triangles);
+            }
+            var mean = times.Average();
+            Array.Sort(times);
+            return (mean, times[frames / 2], times[(int)(frames * 0.95)], draws, tris);
+        }
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            World.Dispose();
         }
     }
 }

@@ -7,6 +7,8 @@ public sealed class DrawStats
     public long Triangles { get; internal set; }
     public int CanvasesRendered { get; internal set; }
     public int CanvasesDrawn { get; internal set; }
+    /// <summary>Of the canvases drawn, those drawn opaque with the world's solid surfaces.</summary>
+    public int OpaqueCanvases { get; internal set; }
     public int Batches { get; internal set; }
     public int SingleMeshes { get; internal set; }
     public int Culled { get; internal set; }
@@ -15,9 +17,9 @@ public sealed class DrawStats
 
     internal void Reset()
     {
-        DrawCalls = 0; Triangles = 0; CanvasesRendered = 0; CanvasesDrawn = 0; Batches = 0; SingleMeshes = 0; Culled = 0; Models = 0; SkinnedMeshes = 0;
+        DrawCalls = 0; Triangles = 0; CanvasesRendered = 0; CanvasesDrawn = 0; OpaqueCanvases = 0; Batches = 0; SingleMeshes = 0; Culled = 0; Models = 0; SkinnedMeshes = 0;
     }
 
     public override string ToString() =>
-        $"draw calls {DrawCalls}, triangles {Triangles}, canvases re-rendered {CanvasesRendered}, canvases drawn {CanvasesDrawn}, batches {Batches}, single meshes {SingleMeshes}, culled {Culled}, models {Models}, skinned meshes {SkinnedMeshes}";
+        $"draw calls {DrawCalls}, triangles {Triangles}, canvases re-rendered {CanvasesRendered}, canvases drawn {CanvasesDrawn} ({OpaqueCanvases} opaque), batches {Batches}, single meshes {SingleMeshes}, culled {Culled}, models {Models}, skinned meshes {SkinnedMeshes}";
 }

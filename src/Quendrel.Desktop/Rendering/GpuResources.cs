@@ -31,6 +31,18 @@ public sealed class TextureCache : IDisposable
     public int UploadCount { get; private set; }
     public int Count => entries.Count;
 
+    /// <summary>Bytes of texture memory the uploaded textures hold (their mipmaps included).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in entries.Values)
+                if (e.Gpu.Id != 0) sum += GpuMemory.TextureBytes(e.Gpu.Width, e.Gpu.Height, e.Mipmapped);
+            return sum;
+        }
+    }
+
     public static uint WhiteId => Raylib_cs.Rlgl.GetTextureIdDefault();
 
     /// <summary>The white 1x1 texture as a full texture record.</summary>
@@ -113,11 +125,23 @@ public sealed class TextureCache : IDisposable
     }
 }
 
+/// <summary>Estimates of the card's memory for textures of four bytes a pixel.</summary>
+public static class GpuMemory
+{
+    /// <summary>A texture's bytes; a full chain of mipmaps adds a third; a depth buffer of its size adds four bytes a pixel.</summary>
+    public static long TextureBytes(int width, int height, bool mipmaps, bool depth = false)
+    {
+        var level = (long)width * height * 4;
+        return (mipmaps ? level * 4 / 3 : level) + (depth ? (long)width * height * 4 : 0);
+    }
+}
+
 /// <summary>Primitive meshes made once, on the card and in managed form (batches copy the latter).</summary>
 public sealed class PrimitiveMeshCache : IDisposable
 {
-    private readonly MeshData[] data = new MeshData[6];
-    private readonly RlMesh[] meshes = new RlMesh[6];
+    private static readonly int Kinds = Enum.GetValues<PrimitiveType>().Length;
+    private readonly MeshData[] data = new MeshData[Kinds];
+    private readonly RlMesh[] meshes = new RlMesh[Kinds];
 
     public MeshData Data(PrimitiveType type)
     {
@@ -161,6 +185,8 @@ public sealed class ShaderSet : IDisposable
     public RlShader LitSeeThrough;
     public RlShader Sky;
     public RlShader Canvas;
+    /// <summary>Canvas pictures known to be opaque everywhere: no pixel dropped, so hidden pixels are rejected before shading.</summary>
+    public RlShader CanvasOpaque;
     /// <summary>Uniform locations of a lit shader.</summary>
     public struct LitUniforms { public int Unlit, Ambient, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
     public LitUniforms LitLocations, SeeThroughLocations;
@@ -172,6 +198,7 @@ public sealed class ShaderSet : IDisposable
         LitSeeThrough = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         Sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Canvas = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment);
+        CanvasOpaque = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment.Replace("if (c.a < 0.004) discard;", ""));
         Locations(Lit, out LitLocations);
         Locations(LitSeeThrough, out SeeThroughLocations);
         SkyExposure = Rl.GetShaderLocation(Sky, "exposure");
@@ -190,7 +217,7 @@ public sealed class ShaderSet : IDisposable
         u.ViewPos = Rl.GetShaderLocation(s, "viewPos");
     }
 
-    public bool Valid => Lit.Id != 0 && LitSeeThrough.Id != 0 && Sky.Id != 0 && Canvas.Id != 0;
+    public bool Valid => Lit.Id != 0 && LitSeeThrough.Id != 0 && Sky.Id != 0 && Canvas.Id != 0 && CanvasOpaque.Id != 0;
 
     private readonly int[] unlitState = { -1, -1 };
 
@@ -209,5 +236,6 @@ public sealed class ShaderSet : IDisposable
         if (LitSeeThrough.Id != 0) Rl.UnloadShader(LitSeeThrough);
         if (Sky.Id != 0) Rl.UnloadShader(Sky);
         if (Canvas.Id != 0) Rl.UnloadShader(Canvas);
+        if (CanvasOpaque.Id != 0) Rl.UnloadShader(CanvasOpaque);
     }
 }

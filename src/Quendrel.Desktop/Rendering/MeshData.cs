@@ -64,6 +64,7 @@ public static class PrimitiveMeshes
         PrimitiveType.Quad => Quad(),
         PrimitiveType.Cylinder => Cylinder(),
         PrimitiveType.Capsule => Capsule(),
+        PrimitiveType.CoveredBox => Cube(Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY),
         _ => Cube(),
     };
 
@@ -86,11 +87,14 @@ public static class PrimitiveMeshes
         public MeshData Done() => MeshData.FromLeftHanded(P, N, U, T);
     }
 
-    private static MeshData Cube()
+    private static MeshData Cube() => Cube(Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ);
+
+    /// <summary>The unit cube's faces of the outward normals given.</summary>
+    private static MeshData Cube(params Vector3[] faces)
     {
         var b = new Builder();
         const float h = 0.5f;
-        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        foreach (var n in faces)
         {
             // Two axes across the face, chosen so texture u runs left to right seen from outside (v up).
             var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;

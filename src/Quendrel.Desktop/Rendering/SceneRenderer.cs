@@ -58,6 +58,9 @@ public sealed class SceneRenderer : IDisposable
     public FontCache Fonts { get; }
     public CanvasRenderer Canvases { get; }
     public DrawStats Stats { get; } = new();
+
+    /// <summary>Bytes of texture memory held for the world: canvas pictures, uploaded textures and the fonts.</summary>
+    public long TextureBytes => Canvases.TextureBytes + Textures.Bytes + Fonts.TextureBytes;
     /// <summary>The camera the last frame was drawn through (null: no camera, only overlays).</summary>
     public Camera? LastCamera { get; private set; }
 
@@ -74,7 +77,14 @@ public sealed class SceneRenderer : IDisposable
         Stats.Reset();
         Index.Refresh();
         if (screen is { } size) FitOverlays(size);
-        Canvases.Update(Index, world.Clock.FrameCount);
+        var view = new Vector2(screen?.X ?? Rl.GetScreenWidth(), screen?.Y ?? Rl.GetScreenHeight());
+        CanvasRenderer.Viewer? viewer = null;
+        if (Index.MainCamera() is { } camera && view.Y > 0)
+        {
+            var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfViewAt(view.X / view.Y), 1f, 179f) * MathF.PI / 360f);
+            viewer = new CanvasRenderer.Viewer(camera.Transform.Position, view.Y / (2f * tanHalf), view);
+        }
+        Canvases.Update(Index, world.Clock.FrameCount, viewer);
         Stats.CanvasesRendered = Canvases.RenderedThisFrame;
         Stats.DrawCalls += Canvases.RenderedThisFrame;
     }
@@ -117,6 +127,7 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
+        DrawOpaqueCanvases(frustum, screen);
         // Batches of still, opaque renderers, near to far so hidden pixels are rejected before shading.
         sortList.Clear();
         for (var i = 0; i < batcher.Chunks.Count; i++)
@@ -311,7 +322,45 @@ public sealed class SceneRenderer : IDisposable
     private static bool IsOverlay(Canvas c) =>
         c.RenderMode is CanvasRenderMode.ScreenSpaceOverlay or CanvasRenderMode.ScreenSpaceCamera;
 
+    /// <summary>
+    /// World-space canvases whose pictures are opaque everywhere (a book's face), drawn with the opaque world:
+    /// near to far within each atlas page, without blending, before the meshes, so what stands behind them (the
+    /// book's box) is rejected before it is shaded.
+    /// </summary>
+    private void DrawOpaqueCanvases(Frustum frustum, Vector2 screen)
+    {
+        if (!CollectCanvases(frustum, screen, opaque: true)) return;
+        canvasList.Sort(CanvasDraw.NearToFar);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginShaderMode(shaders.CanvasOpaque);
+        DrawCanvasList();
+        Stats.OpaqueCanvases += canvasList.Count;
+        Rl.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawWorldCanvases(Frustum frustum, Vector2 screen)
+    {
+        if (!CollectCanvases(frustum, screen, opaque: false)) return;
+        // Grouped by texture (an atlas page holds many canvases), far to near within each.
+        canvasList.Sort(CanvasDraw.Order);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        Rl.BeginShaderMode(shaders.Canvas);
+        Rlgl.EnableDepthMask();
+        DrawCanvasList();
+        Rlgl.DisableDepthMask();
+        Rl.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rl.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The world-space canvases in view with a picture, opaque ones or the others; false when there are none.</summary>
+    private bool CollectCanvases(Frustum frustum, Vector2 screen, bool opaque)
     {
         canvasList.Clear();
         var list = Index.Canvases;
@@ -320,7 +369,7 @@ public sealed class SceneRenderer : IDisposable
             var c = list[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled || IsOverlay(c)) continue;
             if (Canvases.SurfaceOf(c) is not { } s) continue;
-            if (s.Content.Count == 0) continue; // nothing painted on it
+            if (s.Content.Count == 0 || s.Opaque != opaque) continue; // nothing painted on it, or drawn in the other pass
             var (centre, right, down, mpp) = c.Plane(screen);
             var hx = right * (c.PixelSize.X * mpp / 2f);
             var hy = down * (c.PixelSize.Y * mpp / 2f);
@@ -330,14 +379,12 @@ public sealed class SceneRenderer : IDisposable
             var perY = down * (c.PixelSize.Y * mpp / Math.Max(1, s.Height));
             canvasList.Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, i, centre - hx - hy, perX, perY));
         }
-        if (canvasList.Count == 0) return;
-        // Grouped by texture (an atlas page holds many canvases), far to near within each.
-        canvasList.Sort(CanvasDraw.Order);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        Rl.BeginShaderMode(shaders.Canvas);
-        Rlgl.EnableDepthMask();
+        return canvasList.Count > 0;
+    }
+
+    private void DrawCanvasList()
+    {
+        var list = Index.Canvases;
         uint texture = 0;
         foreach (var d in canvasList)
         {
@@ -358,11 +405,6 @@ public sealed class SceneRenderer : IDisposable
             Stats.CanvasesDrawn++;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rl.EndShaderMode();
-        Rlgl.SetTexture(0);
-        Rl.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One corner of a part of a canvas picture, at picture pixel (x, y).</summary>
@@ -380,6 +422,9 @@ public sealed class SceneRenderer : IDisposable
             a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture)
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
             : a.SortingOrder.CompareTo(b.SortingOrder);
+
+        public static readonly Comparison<CanvasDraw> NearToFar = (a, b) =>
+            a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Depth.CompareTo(b.Depth);
     }
 
     private readonly List<CanvasDraw> canvasList = new();

@@ -33,6 +33,17 @@ public sealed class CanvasAtlas : IDisposable
 
     public int PageCount => pages.Count;
 
+    /// <summary>Bytes of texture memory the pages hold.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var p in pages) sum += Rendering.GpuMemory.TextureBytes(PageSize, PageSize, p.Target.Texture.Mipmaps > 1, p.Target.Depth.Id != 0);
+            return sum;
+        }
+    }
+
     public static RlRect Padded(RlRect slot) => new(slot.X - Padding, slot.Y - Padding, slot.Width + 2 * Padding, slot.Height + 2 * Padding);
 
     private static int RowHeight(int h) => (h + 2 * Padding + 15) / 16 * 16;
@@ -46,7 +57,7 @@ public sealed class CanvasAtlas : IDisposable
         var cell = w + 2 * Padding;
         foreach (var p in pages)
             if (TryIn(p, w, h, rowHeight, cell, out slot)) { page = p; p.Live++; return true; }
-        var fresh = new Page { Target = Rl.LoadRenderTexture(PageSize, PageSize) };
+        var fresh = new Page { Target = LoadColourTarget(PageSize, PageSize) };
         if (fresh.Target.Id == 0) return false;
         Rl.SetTextureFilter(fresh.Target.Texture, Raylib_cs.TextureFilter.Bilinear); // until its first mipmaps
         Rl.BeginTextureMode(fresh.Target);
@@ -87,6 +98,25 @@ public sealed class CanvasAtlas : IDisposable
         }
         slot = default;
         return false;
+    }
+
+    /// <summary>
+    /// A render texture of colour only: canvases are painted flat, without depth test, so a depth buffer (as much
+    /// memory again as the picture) would never be used. Unloaded with the library's own render-texture unload.
+    /// </summary>
+    public static unsafe RlRenderTexture LoadColourTarget(int width, int height)
+    {
+        var target = new RlRenderTexture { Id = Raylib_cs.Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return default;
+        Raylib_cs.Rlgl.EnableFramebuffer(target.Id);
+        var texture = Raylib_cs.Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Rlgl.FramebufferAttach(target.Id, texture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Raylib_cs.Rlgl.FramebufferComplete(target.Id);
+        Raylib_cs.Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Rl.UnloadRenderTexture(target);
+        return default;
     }
 
     public void Free(Page page, Rect slot)

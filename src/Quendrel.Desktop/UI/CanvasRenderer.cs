@@ -21,6 +21,12 @@ public sealed class CanvasSurface
     /// <summary>Where the picture lies in <see cref="Target"/>, in pixels from its top-left corner.</summary>
     public Rect Slot;
     public bool Painted;
+    /// <summary>Picture pixels a canvas pixel: 1, or less for a small world canvas seen from afar.</summary>
+    public float Scale = 1;
+    /// <summary>The scale the canvas is wanted at from where the camera stands now.</summary>
+    public float WantedScale = 1;
+    /// <summary>The picture covers every pixel with full coverage: the canvas's background or its own first graphic is opaque and fills it.</summary>
+    public bool Opaque;
     /// <summary>Painted again and again in a short time: kept without mipmaps.</summary>
     public bool Streaming;
     public int RecentPaints;
@@ -136,13 +142,48 @@ public sealed class CanvasRenderer : IDisposable
     public int Waiting { get; private set; }
     public int AtlasPages => atlas.PageCount;
 
+    /// <summary>True while an active canvas has not been painted yet.</summary>
+    public bool AnyUnpainted
+    {
+        get
+        {
+            foreach (var s in surfaces.Values)
+                if (!s.Painted && s.Canvas.IsAlive && s.Canvas.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Bytes of texture memory the canvases' pictures hold: the atlas pages and the canvases' own textures.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            var sum = atlas.TextureBytes;
+            foreach (var s in surfaces.Values)
+                if (s.Page == null && s.Target.Id != 0)
+                    sum += GpuMemory.TextureBytes(s.Target.Texture.Width, s.Target.Texture.Height, s.Target.Texture.Mipmaps > 1, s.Target.Depth.Id != 0);
+            return sum;
+        }
+    }
+
     public IReadOnlyDictionary<Canvas, CanvasSurface> Surfaces => surfaces;
 
     /// <summary>Optional clip rectangle of a UI object in canvas pixels (scroll views, masks); null draws it unclipped.</summary>
     public Func<SceneObject, Rect?>? ClipOf { get; set; }
 
-    /// <summary>Paints what changed; call before the frame's drawing begins.</summary>
-    public void Update(SceneIndex index, long frameCount)
+    /// <summary>Where the world is seen from: the camera's position, screen pixels a metre at one metre's distance, the screen's size.</summary>
+    public readonly record struct Viewer(Vector3 Position, float PixelsPerMetre, Vector2 Screen);
+
+    /// <summary>
+    /// The resolution steps of a small world canvas's picture. A canvas whose picture would show at most half its
+    /// pixels on the screen from where the camera stands is painted at half its resolution, and so on down to an
+    /// eighth: the picture is never minified by more than two (but the last step), so it looks as it would at full
+    /// resolution with its mipmaps, in a fraction of the texture memory and the painting.
+    /// </summary>
+    public static readonly float[] Scales = { 1f, 0.5f, 0.25f, 0.125f };
+
+    /// <summary>Paints what changed; call before the frame's drawing begins. With a viewer, small world canvases are painted at the resolution their distance needs.</summary>
+    public void Update(SceneIndex index, long frameCount, Viewer? viewer = null)
     {
         frame = frameCount;
         RenderedThisFrame = 0;
@@ -157,7 +198,9 @@ public sealed class CanvasRenderer : IDisposable
                 surfaces[canvas] = s;
             }
             s.Generation = generation;
-            if (canvas.IsActiveAndEnabled && NeedsPaint(s)) due.Add(s);
+            if (!canvas.IsActiveAndEnabled) continue;
+            s.WantedScale = WantedScale(canvas, s, viewer);
+            if (NeedsPaint(s)) due.Add(s);
         }
         stale.Clear();
         foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
@@ -172,10 +215,44 @@ public sealed class CanvasRenderer : IDisposable
     private static (int w, int h) SizeOf(Canvas c) =>
         (Math.Clamp((int)MathF.Ceiling(c.PixelSize.X), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(c.PixelSize.Y), 1, MaxSide));
 
+    /// <summary>The picture's size at a scale of the canvas's own.</summary>
+    private static (int w, int h) SizeAt(Canvas c, float scale)
+    {
+        var (w, h) = SizeOf(c);
+        return scale >= 1 ? (w, h) : (Math.Max(1, (int)MathF.Ceiling(w * scale)), Math.Max(1, (int)MathF.Ceiling(h * scale)));
+    }
+
+    /// <summary>
+    /// The resolution step a canvas needs from where the camera stands: full for overlays, large canvases and
+    /// canvases near enough; for a small world canvas, the smallest step whose picture still has at least as many
+    /// pixels as the canvas covers on the screen, moving to a smaller one only a little past the threshold so a
+    /// reader standing at the threshold does not repaint it back and forth.
+    /// </summary>
+    private static float WantedScale(Canvas c, CanvasSurface s, Viewer? viewer)
+    {
+        if (viewer is not { } v || c.RenderMode != CanvasRenderMode.WorldSpace) return 1;
+        var (w, h) = SizeOf(c);
+        if (w > CanvasAtlas.MaxSlot || h > CanvasAtlas.MaxSlot) return 1;
+        var (centre, right, down, mpp) = c.Plane(v.Screen);
+        var width = MathF.Max(right.Length() * c.PixelSize.X, down.Length() * c.PixelSize.Y) * mpp;
+        var across = MathF.Max(c.PixelSize.X, c.PixelSize.Y);
+        var distance = MathF.Max(0.01f, Vector3.Distance(centre, v.Position) - width / 2);
+        // The share of the canvas's pixels the screen shows at most (facing the camera, at its nearest edge).
+        var shown = width * v.PixelsPerMetre / distance / Math.Max(1f, across);
+        var scale = 1f;
+        foreach (var step in Scales)
+        {
+            // Stepping below the scale held now needs a margin past the threshold.
+            var need = step < s.Scale ? shown * 1.25f : shown;
+            if (step >= need) scale = step;
+        }
+        return scale;
+    }
+
     private static bool NeedsPaint(CanvasSurface s)
     {
-        if (!s.Painted || s.Version != s.Canvas.Version) return true;
-        var (w, h) = SizeOf(s.Canvas);
+        if (!s.Painted || s.Version != s.Canvas.Version || s.WantedScale != s.Scale) return true;
+        var (w, h) = SizeAt(s.Canvas, s.Scale);
         if (w != s.Width || h != s.Height) return true;
         foreach (var (t, v) in s.Textures)
             if (t.IsAlive && t.Version != v) return true;
@@ -194,7 +271,8 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Gives a surface a place of the right size: an atlas slot for small canvases, else a texture of its own.</summary>
     private void Place(CanvasSurface s)
     {
-        var (w, h) = SizeOf(s.Canvas);
+        s.Scale = s.WantedScale;
+        var (w, h) = SizeAt(s.Canvas, s.Scale);
         if ((s.Page != null || s.Target.Id != 0) && w == s.Width && h == s.Height) return;
         Release(s);
         s.Width = w;
@@ -207,7 +285,7 @@ public sealed class CanvasRenderer : IDisposable
         }
         else
         {
-            s.Target = Rl.LoadRenderTexture(w, h);
+            s.Target = CanvasAtlas.LoadColourTarget(w, h);
             s.Slot = new Rect(0, 0, w, h);
         }
     }
@@ -292,15 +370,32 @@ public sealed class CanvasRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Translatef(s.Slot.X, s.Slot.Y, 0);
+        if (s.Scale < 1) Rlgl.Scalef(s.Scale, s.Scale, 1);
         clips.Clear();
         clips.Push(slot);
         Visit(canvas.SceneObject, true);
+        s.Opaque = IsOpaque(canvas);
         Rlgl.PopMatrix();
         Rl.EndScissorMode();
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rl.EndTextureMode();
         painting = null;
+    }
+
+    /// <summary>
+    /// Whether everything painted lies over an opaque fill of the whole canvas: an opaque background, or a plain
+    /// opaque rectangle (no picture, no rounded corners) of the canvas object itself covering the canvas. Anything
+    /// drawn over it keeps the coverage full.
+    /// </summary>
+    private static bool IsOpaque(Canvas canvas)
+    {
+        if (canvas.Background.a >= 0.999f) return true;
+        if (canvas.SceneObject.GetComponent<Image>() is not { } face || !face.IsActiveAndEnabled || face.Color.a < 0.999f) return false;
+        if (face.Sprite != null || face.CornerRadius > 0.01f || face.Type != ImageType.Simple) return false;
+        if (canvas.SceneObject.GetComponent<RectTransform>() is not { } rt) return false;
+        var r = rt.Rect;
+        return r.X <= 0 && r.Y <= 0 && r.XMax >= canvas.PixelSize.X && r.YMax >= canvas.PixelSize.Y;
     }
 
     private void Visit(SceneObject o, bool root)
@@ -321,9 +416,11 @@ public sealed class CanvasRenderer : IDisposable
                 Label label => DrawLabel(label, rect),
                 _ => null,
             };
-            if (drawn is { } d && painting != null)
+            if (drawn is { } canvasRect && painting != null)
             {
-                // Only what the clip in force lets through counts.
+                // Only what the clip in force lets through counts, in picture pixels.
+                var k = painting.Scale;
+                var d = new Rect(canvasRect.X * k, canvasRect.Y * k, canvasRect.Width * k, canvasRect.Height * k);
                 var inForce = clips.Peek();
                 var origin = painting.Slot;
                 var cx0 = inForce.X - origin.X; var cy0 = inForce.Y - origin.Y;
@@ -343,7 +440,8 @@ public sealed class CanvasRenderer : IDisposable
     private void PushClip(Rect r)
     {
         var origin = painting!.Slot;
-        var rect = new RlRect(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height);
+        var k = painting.Scale;
+        var rect = new RlRect(r.X * k + origin.X, r.Y * k + origin.Y, r.Width * k, r.Height * k);
         var outer = clips.Peek();
         var x0 = MathF.Max(outer.X, rect.X); var y0 = MathF.Max(outer.Y, rect.Y);
         var x1 = MathF.Min(outer.X + outer.Width, rect.X + rect.Width); var y1 = MathF.Min(outer.Y + outer.Height, rect.Y + rect.Height);

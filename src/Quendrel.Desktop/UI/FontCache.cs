@@ -165,6 +165,18 @@ public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
         return true;
     }
 
+    /// <summary>Bytes of texture memory the font atlases loaded so far hold (two bytes a pixel, with their mipmaps).</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (var i = 0; i < fonts.Length; i++)
+                if (resolved[i] && owned[i]) sum += Rendering.GpuMemory.TextureBytes(fonts[i].Texture.Width, fonts[i].Texture.Height, true) / 2;
+            return sum;
+        }
+    }
+
     public unsafe float Advance(int codepoint, bool bold, bool italic, float size)
     {
         var k = (bold ? 1 : 0) + (italic ? 2 : 0);

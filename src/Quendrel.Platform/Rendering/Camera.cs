@@ -48,9 +48,41 @@ public class Camera : Component
     public static Camera? Main(World world)
     {
         Camera? best = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.IsActiveAndEnabled && (best == null || c.Depth >= best.Depth)) best = c;
+        foreach (var c in world.GetOrAddService(() => new CameraList(world)).Current())
+            if (c.IsAlive && c.IsActiveAndEnabled && (best == null || c.Depth >= best.Depth)) best = c;
         return best;
+    }
+
+    /// <summary>
+    /// The cameras of the open scenes' active objects in scene order, collected again only after the hierarchy
+    /// changed (an object switched on or off or moved, a component added, a scene loaded or unloaded), so asking
+    /// for the main camera every frame walks no trees.
+    /// </summary>
+    private sealed class CameraList
+    {
+        private readonly World world;
+        private readonly List<Camera> cameras = new();
+        private bool dirty = true;
+
+        public CameraList(World world)
+        {
+            this.world = world;
+            world.HierarchyChanged += _ => dirty = true;
+            world.ComponentAddedEvent += _ => dirty = true;
+            world.Scenes.SceneLoaded += _ => dirty = true;
+            world.Scenes.SceneUnloaded += _ => dirty = true;
+        }
+
+        public List<Camera> Current()
+        {
+            if (!dirty) return cameras;
+            dirty = false;
+            cameras.Clear();
+            foreach (var o in world.AllObjects(false))
+                foreach (var c in o.Components)
+                    if (c is Camera camera && camera.IsAlive) cameras.Add(camera);
+            return cameras;
+        }
     }
 
     /// <summary>World-space ray through a screen point (pixels, origin top-left).</summary>

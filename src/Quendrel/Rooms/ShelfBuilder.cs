@@ -156,7 +156,8 @@ internal static class ShelfBuilder
         title = RoomKit.PlainLabel("Title", canvas.Transform, "", 90, 4, 146, 92, 19, TextAlignment.TopLeft, Color.White);
         author = RoomKit.PlainLabel("Author", canvas.Transform, "", 90, 98, 146, 46, 15, TextAlignment.TopLeft, new Color(0.95f, 0.92f, 0.85f));
         pages = RoomKit.PlainLabel("Pages", canvas.Transform, "", 90, 146, 146, 30, 15, TextAlignment.BottomLeft, new Color(0.95f, 0.92f, 0.85f));
-        var box = Primitives.Create(PrimitiveType.Cube, "Box", new Vector3(0, 0, 0.1f), new Vector3(0.44f, 0.34f, 0.18f), RoomKit.Wood, canvas.Transform);
+        // Its front is behind the face, its back and bottom against the case: only the top and the sides are made.
+        var box = Primitives.Create(PrimitiveType.CoveredBox, "Box", new Vector3(0, 0, 0.1f), new Vector3(0.44f, 0.34f, 0.18f), RoomKit.Wood, canvas.Transform);
         box.GetComponent<MeshRenderer>()!.CastShadows = false;
         var tint = canvas.SceneObject.AddComponent<BookSlotTint>();
         tint.face = face;
