@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Quendrel.Platform.UI;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
@@ -8,13 +7,12 @@ using Quendrel.StandIn;
 namespace Quendrel.Bench;
 
 /// <summary>
-/// The category library room, headless, against the stand-in over loopback:
-/// 1. the time from choosing a category at a second antichamber's door to the last of the 82 shelves filled
-///    with its first page, frames paced at 72 a second, beside its bound: 82 plain round trips of the page
-///    request plus one frame each;
-/// 2. the cost of one frame of the full library (82 shelves of 30 books, each with its title, author and
-///    pages labels) beside the cost of one frame of an empty room (floor, walls, light and the player), as a ratio.
-/// Arguments: [frames] (default 300).
+/// The category library room, headless, against the stand-in over loopback: the time from choosing a category at a
+/// second antichamber's door to the last of the 82 shelves filled with its first page, frames paced at 72 a second,
+/// beside the request queue's own floor: one request in flight, the next a frame after the previous one ended, so
+/// each page costs its round trip (measured alone, with a plain client) and two frames. The last line is the ratio
+/// of the fill to that floor. The frame of the filled library is measured where it is drawn, in the window, by the
+/// <c>library</c> bench.
 /// </summary>
 public static class LibraryBench
 {
@@ -22,7 +20,6 @@ public static class LibraryBench
 
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Clamp(f, 10, 100_000) : 300;
         var inv = CultureInfo.InvariantCulture;
         var backend = StandInBackend.StartAsync(new StandInOptions { GenerateMedia = false }).GetAwaiter().GetResult();
         try
@@ -56,17 +53,14 @@ public static class LibraryBench
             var fromList = filled - Math.Max(0, categoriesAt);
 
             Console.WriteLine(string.Create(inv, $"library: {CategoryLibraryRoom.ShelfCount} shelves, {asked} with books, first pages one request at a time, frames paced at 72 fps"));
-            var floor = Math.Max(bound, asked * 2 * FrameSeconds);
+            var floor = QueueFloor(roundTrips, asked);
             Console.WriteLine(string.Create(inv, $"library: round trips alone {roundTrips * 1000:0.0} ms; bound (round trips + a frame each) {bound * 1000:0.0} ms; " +
                                                  $"the request queue's own floor (two frames a request) {floor * 1000:0.0} ms"));
             Console.WriteLine(string.Create(inv, $"library: category chosen to last shelf filled {filled * 1000:0.0} ms (room change and category list included); ratio to the bound {filled / bound:0.00}"));
-            Console.WriteLine(string.Create(inv, $"library: category list stored to last shelf filled {fromList * 1000:0.0} ms; ratio to the bound {fromList / bound:0.00}, to the queue floor {fromList / floor:0.00}"));
 
-            var shown = world.AllObjects(false).Count(o => o.Name.StartsWith("Book_", StringComparison.Ordinal) && o.GetComponent<BookDataContainer>() != null);
-            var labels = world.FindObjectsOfType<Label>().Count;
-            var full = FrameCost(world, frames);
-            var empty = EmptyRoomFrameCost(frames);
-            Console.WriteLine(string.Create(inv, $"library: full library ({shown} books shown, {labels} labels): {full:0.000} ms/frame; empty room: {empty:0.000} ms/frame; ratio {full / Math.Max(1e-6, empty):0.0}"));
+            var shown = world.AllObjects(false).Count(o => o.Name.StartsWith("Book_", StringComparison.Ordinal) && o.ActiveInHierarchy && o.GetComponent<BookDataContainer>() != null);
+            Console.WriteLine(string.Create(inv, $"library: {shown} books shown; the frame of the filled library is measured in the window by the library bench"));
+            Console.WriteLine(string.Create(inv, $"library: category list stored to last shelf filled {fromList * 1000:0.0} ms against the request queue's floor {floor * 1000:0.0} ms: ratio {fromList / floor:0.00}"));
             return 0;
         }
         finally
@@ -75,26 +69,12 @@ public static class LibraryBench
         }
     }
 
-    /// <summary>Mean wall time of one world frame, unpaced, after a short warm-up.</summary>
-    private static double FrameCost(World world, int frames)
-    {
-        world.StepFrames(30, (float)FrameSeconds);
-        var sw = Stopwatch.StartNew();
-        world.StepFrames(frames, (float)FrameSeconds);
-        return sw.Elapsed.TotalMilliseconds / frames;
-    }
-
-    private static double EmptyRoomFrameCost(int frames)
-    {
-        using var world = new World(realTimeClock: true);
-        world.Scenes.Register("Empty", "Scenes/Empty.unity", _ =>
-        {
-            RoomKit.Shell("EmptyRoom", new Vector3(0, 0, 8), 20, 16, 4.5f, RoomKit.Plaster, RoomKit.Marble);
-            PlayerTemplate.MainCamera(new Vector3(0, 0, 2), 0, null);
-        });
-        world.Scenes.LoadSceneNow("Empty");
-        return FrameCost(world, frames);
-    }
+    /// <summary>
+    /// The request queue's own floor for <paramref name="requests"/> pages: each waits for its round trip and a
+    /// frame (the next request leaves a frame after the previous one ended), and no page takes less than two frames.
+    /// </summary>
+    internal static double QueueFloor(double roundTrips, int requests) =>
+        Math.Max(roundTrips + requests * FrameSeconds, requests * 2 * FrameSeconds);
 
     /// <summary>The same page requests sent back to back by a plain client: what the network and the backend cost.</summary>
     internal static double RoundTrips(string baseUrl, string userId, string token, string[] codes)

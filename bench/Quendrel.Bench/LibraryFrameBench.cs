@@ -14,12 +14,12 @@ namespace Quendrel.Bench;
 /// stand-in over loopback, in one run:
 /// 1. the road: choosing the first category at the second antichamber's door, then the library filling its 82
 ///    shelves one page request at a time, frames paced at 72 a second as the program paces them; the fill beside
-///    the request queue's own floor (each request's round trip plus two frames: the next request leaves a frame
-///    after the previous one ended), and the frames' length while the shelves fill and their canvases are painted;
+///    the request queue's own floor (each request's round trip and a frame: the next request leaves a frame after
+///    the previous one ended; two frames a request at least), and the frames' length while the shelves fill and their canvases are painted;
 /// 2. the frame of the full library seen from its entrance, where the road opens it, unpaced, with its draw calls,
-///    triangles and texture memory, after a warm-up;
-/// 3. the frame of an empty room (floor, walls, sun and the camera) in the same window, unpaced, after a warm-up.
-/// The last line is the ratio of 2 to 3.
+///    triangles and texture memory;
+/// 3. the frame of an empty room (floor, walls, sun and the camera) in the same window, unpaced.
+/// 2 and 3 warm up, then take turns in blocks of 50 frames. The last line is the ratio of 2 to 3 (mean frame times).
 /// Arguments: [frames] (default 600).
 /// </summary>
 public static class LibraryFrameBench
@@ -50,7 +50,7 @@ public static class LibraryFrameBench
             var token = backend.IssueToken(reader.UserId);
             var codes = backend.Data.LargeCategory.Children.Take(CategoryLibraryRoom.ShelfCount).Where(s => s.BookCount > 0).Select(s => s.Code).ToArray();
             var roundTrips = LibraryBench.RoundTrips(backend.BaseUrl, reader.UserId, token, codes);
-            var floor = roundTrips + codes.Length * 2 * FrameSeconds;
+            var floor = LibraryBench.QueueFloor(roundTrips, codes.Length);
 
             // ---- 1. the road into the library, paced ----
             Rl.SetTargetFPS(72);
@@ -92,20 +92,10 @@ public static class LibraryFrameBench
             Console.WriteLine(string.Create(inv, $"library: filling: frame interval median {Pct(intervals, 0.5):0.0} ms, p95 {Pct(intervals, 0.95):0.0} ms, longest {intervals[^1]:0.0} ms; " +
                                                  $"{late} of {intervals.Count} frames over 1.5 frame budgets ({budgetMs:0.0} ms)"));
             Console.WriteLine($"library: filling, per frame: {fillParts}");
-            Console.WriteLine(string.Create(inv, $"library: request queue's floor (round trips {roundTrips * 1000:0} ms + two frames a request) {floor * 1000:0} ms; fill against it {filled / floor:0.00}"));
+            Console.WriteLine(string.Create(inv, $"library: request queue's floor (round trips {roundTrips * 1000:0} ms; a frame after each, two frames a request at least) {floor * 1000:0} ms; fill against it {filled / floor:0.00}"));
 
-            // ---- 2. the full library from its entrance, unpaced ----
+            // ---- 2 and 3. the full library from its entrance and an empty room, unpaced, in alternating blocks ----
             Rl.SetTargetFPS(0);
-            var full = library.Measure(frames);
-            var shown = world.AllObjects(false).Count(o => o.Name.StartsWith("Book_", StringComparison.Ordinal) && o.ActiveInHierarchy && o.GetComponent<BookDataContainer>() != null);
-            var libraryStats = library.Renderer.Stats.ToString();
-            var libraryParts = library.PartsText(frames);
-            var textureMiB = library.Renderer.TextureBytes / 1048576.0;
-            var atlasPages = library.Renderer.Canvases.AtlasPages;
-            var rss = Environment.WorkingSet / 1048576.0;
-            library.Dispose();
-
-            // ---- 3. an empty room in the same window, unpaced ----
             var empty = new Window(new World(realTimeClock: true));
             empty.World.Scenes.Register("Empty", "Scenes/Empty.unity", _ =>
             {
@@ -114,10 +104,32 @@ public static class LibraryFrameBench
                 PlayerTemplate.MainCamera(new Vector3(0, 0, 2), 0, null);
             });
             empty.World.Scenes.LoadSceneNow("Empty");
-            var bare = empty.Measure(frames);
+            // Blocks of frames of one room and then the other, so a change in the machine's load touches both alike.
+            library.Frames(120);
+            empty.Frames(120);
+            library.ClearParts();
+            empty.ClearParts();
+            var libraryTimes = new List<double>();
+            var emptyTimes = new List<double>();
+            for (var done = 0; done < frames; done += Block)
+            {
+                library.Measure(Math.Min(Block, frames - done), libraryTimes);
+                empty.Measure(Math.Min(Block, frames - done), emptyTimes);
+            }
+            var full = Summary(libraryTimes, library);
+            var bare = Summary(emptyTimes, empty);
+            var libraryCpu = library.CpuMs / libraryTimes.Count;
+            var emptyCpu = empty.CpuMs / emptyTimes.Count;
+            var shown = world.AllObjects(false).Count(o => o.Name.StartsWith("Book_", StringComparison.Ordinal) && o.ActiveInHierarchy && o.GetComponent<BookDataContainer>() != null);
+            var libraryStats = library.Renderer.Stats.ToString();
+            var libraryParts = library.PartsText(libraryTimes.Count);
+            var textureMiB = library.Renderer.TextureBytes / 1048576.0;
+            var atlasPages = library.Renderer.Canvases.AtlasPages;
+            var rss = Environment.WorkingSet / 1048576.0;
             var emptyStats = empty.Renderer.Stats.ToString();
-            var emptyParts = empty.PartsText(frames);
+            var emptyParts = empty.PartsText(emptyTimes.Count);
             empty.Dispose();
+            library.Dispose();
 
             Console.WriteLine(string.Create(inv, $"library: full library from its entrance ({shown} books shown): {full.mean:0.00} ms/frame mean, {full.median:0.00} median, {full.p95:0.00} p95 over {frames} frames"));
             Console.WriteLine(string.Create(inv, $"library: full library: {full.draws} draw calls, {full.triangles} triangles, texture memory {textureMiB:0} MiB ({atlasPages} canvas atlas pages); process resident {rss:0} MB"));
@@ -126,6 +138,7 @@ public static class LibraryFrameBench
             Console.WriteLine(string.Create(inv, $"library: empty room: {bare.mean:0.00} ms/frame mean, {bare.median:0.00} median, {bare.p95:0.00} p95; {bare.draws} draw calls, {bare.triangles} triangles"));
             Console.WriteLine($"library: empty room, last frame: {emptyStats}");
             Console.WriteLine($"library: empty room, per frame: {emptyParts}");
+            Console.WriteLine(string.Create(inv, $"library: processor time a frame (all threads): full library {libraryCpu:0.00} ms, empty room {emptyCpu:0.00} ms, ratio {libraryCpu / Math.Max(1e-6, emptyCpu):0.00}"));
             Console.WriteLine(string.Create(inv, $"library: real library's frame {full.mean:0.00} ms against an empty room's {bare.mean:0.00} ms in the window: ratio {full.mean / Math.Max(1e-6, bare.mean):0.00}"));
             return 0;
         }
@@ -134,6 +147,15 @@ public static class LibraryFrameBench
             Rl.CloseWindow();
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>Frames a room is drawn in a row before the other room's turn.</summary>
+    private const int Block = 50;
+
+    private static (double mean, double median, double p95, int draws, long triangles) Summary(List<double> times, Window window)
+    {
+        var sorted = times.OrderBy(t => t).ToList();
+        return (times.Average(), Pct(sorted, 0.5), Pct(sorted, 0.95), window.MostDrawCalls, window.MostTriangles);
     }
 
     private static double Pct(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
@@ -217,27 +239,30 @@ public static class LibraryFrameBench
             }
         }
 
-        /// <summary>Frame times after a warm-up of 120 frames, with the most draw calls and triangles seen.</summary>
-        public (double mean, double median, double p95, int draws, long triangles) Measure(int frames)
+        /// <summary>The most draw calls and triangles one measured frame had.</summary>
+        public int MostDrawCalls { get; private set; }
+        public long MostTriangles { get; private set; }
+
+        /// <summary>Draws <paramref name="frames"/> frames, adding each one's time (ms) to <paramref name="times"/>.</summary>
+        public void Measure(int frames, List<double> times)
         {
-            Frames(120);
-            ClearParts();
-            var times = new double[frames];
-            var draws = 0;
-            long tris = 0;
+            using var self = Process.GetCurrentProcess();
+            var cpuBefore = self.TotalProcessorTime;
             var sw = new Stopwatch();
             for (var i = 0; i < frames; i++)
             {
                 sw.Restart();
                 Frame();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-                draws = Math.Max(draws, Renderer.Stats.DrawCalls);
-                tris = Math.Max(tris, Renderer.Stats.Triangles);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                MostDrawCalls = Math.Max(MostDrawCalls, Renderer.Stats.DrawCalls);
+                MostTriangles = Math.Max(MostTriangles, Renderer.Stats.Triangles);
             }
-            var mean = times.Average();
-            Array.Sort(times);
-            return (mean, times[frames / 2], times[(int)(frames * 0.95)], draws, tris);
+            self.Refresh();
+            CpuMs += (self.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         }
+
+        /// <summary>Processor time of the whole process (every thread, the renderer's included) over the measured frames (ms).</summary>
+        public double CpuMs { get; private set; }
 
         public void Dispose()
         {

@@ -7,8 +7,8 @@ public static class Program
     {
         ("frame", FrameBench.Run, "one headless frame for 10,000 objects with a component each"),
         ("startup", StartupBench.Run, "start to the login room drawn, against a minimal raylib window drawing one frame (needs a display)"),
-        ("library", LibraryFrameBench.Run, "windowed frame cost of a full library (needs a display)"),
-        ("library-road", LibraryBench.Run, "category chosen to the last of 82 shelves filled; full library against an empty room"),
+        ("library", LibraryFrameBench.Run, "the real category library in the window: its fill beside the request queue's floor, then its frame against an empty room's (needs a display or xvfb-run)"),
+        ("library-road", LibraryBench.Run, "headless: category chosen to the last of 82 shelves filled, beside the request queue's floor"),
         ("shelves", ShelfFetchBench.Run, "first pages of 82 shelves fetched one at a time, beside the bound"),
         ("panorama", PanoramaBench.Run, "decoding and uploading a 4096x2048 panorama"),
         ("canvases", CanvasBench.Run, "2,000 labels on 200 still canvases, and how many are redrawn"),
