@@ -190,7 +190,7 @@ public sealed class ShaderSet : IDisposable
     /// <summary>Uniform locations of a lit shader.</summary>
     public struct LitUniforms { public int Unlit, Ambient, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
     public LitUniforms LitLocations, SeeThroughLocations;
-    public int SkyExposure, SkyRotation;
+    public int SkyExposure;
 
     public ShaderSet()
     {
@@ -202,7 +202,6 @@ public sealed class ShaderSet : IDisposable
         Locations(Lit, out LitLocations);
         Locations(LitSeeThrough, out SeeThroughLocations);
         SkyExposure = Rl.GetShaderLocation(Sky, "exposure");
-        SkyRotation = Rl.GetShaderLocation(Sky, "rotation");
     }
 
     private static void Locations(RlShader s, out LitUniforms u)

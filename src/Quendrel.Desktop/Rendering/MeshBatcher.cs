@@ -48,6 +48,9 @@ internal sealed class BatchChunk : IDisposable
 
     public BatchChunk(BatchKey key) => Key = key;
 
+    private readonly List<MeshItem> drawOrder = new();
+    private static readonly Comparison<MeshItem> BySize = (a, b) => a.Radius.CompareTo(b.Radius);
+
     public bool Fits(MeshData d) => Vertices + d.VertexCount <= MaxVertices && Indices + d.Indices.Length <= MaxIndices;
 
     public void Add(MeshItem item, MeshData d)
@@ -87,7 +90,12 @@ internal sealed class BatchChunk : IDisposable
         int v = 0, n = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var item in Items)
+        // Small pieces first, the large ones (floors, walls, ceilings) last: what stands in a room is mostly in
+        // front of its shell, so the shell's hidden pixels fail the depth test instead of being shaded and covered.
+        drawOrder.Clear();
+        drawOrder.AddRange(Items);
+        drawOrder.Sort(BySize);
+        foreach (var item in drawOrder)
         {
             var d = meshes.Data(item.Mesh);
             var m = Handedness.Matrix(item.World);

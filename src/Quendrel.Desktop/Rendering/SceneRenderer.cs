@@ -249,10 +249,13 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSkySphere(Material material, Raylib_cs.Texture2D texture, Color tint, Quaternion turn, Vector3 cameraPos, float far)
     {
         Rl.SetShaderValue(shaders.Sky, shaders.SkyExposure, material.GetFloat("_Exposure", 1f), Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(shaders.Sky, shaders.SkyRotation, material.GetFloat("_Rotation", 0f), Raylib_cs.ShaderUniformDataType.Float);
         SetMap(ref skyMaterial, texture, ToBytes(tint));
+        // The sphere's longitude 0 is its picture's left edge, straight ahead; the picture's middle belongs ahead,
+        // turned by the material's rotation (degrees, to the right): the sphere is turned about its upright axis
+        // by rotation - 180 degrees (a turn to the right is a negative angle in the library's frame).
+        var rotation = (material.GetFloat("_Rotation", 0f) - 180f) * MathF.PI / 180f;
         // The sphere's radius is half the far distance, so it stays inside the view volume.
-        var m = Matrix4x4.CreateScale(far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(cameraPos);
+        var m = Matrix4x4.CreateScale(far) * Matrix4x4.CreateRotationY(-rotation) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(cameraPos);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

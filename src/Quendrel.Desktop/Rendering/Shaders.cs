@@ -129,33 +129,29 @@ internal static class ShaderSources
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec3 direction;
+        out vec2 fragTexCoord;
         void main()
         {
-            direction = vertexPosition;
+            fragTexCoord = vertexTexCoord;
             // On the far plane: drawn after the world, the sky only shades the pixels nothing else covered.
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
-    // Equirectangular sky: the view direction (mirrored back to the world's left-handed frame) picks the
-    // longitude and latitude; +Z looks at the middle of the picture.
+    // Equirectangular sky on the sphere's own longitude and latitude coordinates (the sphere is turned so the
+    // picture's middle lies where it should): no per-pixel trigonometry, and the picture's mipmaps are used.
     public const string SkyFragment = """
         #version 330
-        in vec3 direction;
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float exposure;
-        uniform float rotation;
         out vec4 finalColor;
         void main()
         {
-            vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
-            float lon = atan(d.x, d.z) - radians(rotation);
-            float u = 0.5 + lon / 6.28318530718;
-            float v = acos(clamp(d.y, -1.0, 1.0)) / 3.14159265359;
-            vec4 c = textureLod(texture0, vec2(fract(u), v), 0.0);
+            vec4 c = texture(texture0, fragTexCoord);
             finalColor = vec4(c.rgb * colDiffuse.rgb * exposure, 1.0);
         }
         """;

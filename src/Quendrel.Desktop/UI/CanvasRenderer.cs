@@ -111,7 +111,12 @@ public sealed class CanvasRenderer : IDisposable
     public const int MaxSide = 4096;
     /// <summary>Time a frame may spend painting canvases once each has been painted at least once.</summary>
     public const double PaintBudgetMs = 6;
-    /// <summary>Time the first paint of new canvases may take in one frame.</summary>
+    /// <summary>
+    /// Time a frame may spend on the first paint of canvases that appear in a room already shown (the books of a
+    /// shelf that filled): with the frame's drawing it stays within a frame at 72 a second.
+    /// </summary>
+    public const double NewPaintBudgetMs = 6;
+    /// <summary>Time the first paint may take in one frame while most canvases have no picture yet (a room just opened).</summary>
     public const double FirstPaintBudgetMs = 40;
 
     private readonly TextureCache textures;
@@ -293,9 +298,11 @@ public sealed class CanvasRenderer : IDisposable
     private void PaintDue()
     {
         // Canvases never painted first (they show nothing until then), then the ones that changed.
-        var anyNew = false;
-        foreach (var s in due) if (!s.Painted) { anyNew = true; break; }
-        var limit = anyNew ? FirstPaintBudgetMs : PaintBudgetMs;
+        var fresh = 0;
+        foreach (var s in due) if (!s.Painted) fresh++;
+        var shown = 0;
+        foreach (var s in surfaces.Values) if (s.Painted) shown++;
+        var limit = fresh == 0 ? PaintBudgetMs : fresh > shown ? FirstPaintBudgetMs : NewPaintBudgetMs;
         budget.Restart();
         var painted = 0;
         for (var pass = 0; pass < 2; pass++)
