@@ -24,7 +24,8 @@ internal sealed class MeshItem
     public Raylib_cs.Texture2D Texture;
 }
 
-internal readonly record struct BatchKey(uint TextureId, bool Unlit);
+/// <summary>What a batch's renderers share: texture and lighting, and whether they are large pieces (a room's shell).</summary>
+internal readonly record struct BatchKey(uint TextureId, bool Unlit, bool Large = false);
 
 /// <summary>
 /// A run of opaque renderers with the same texture and lighting, copied into one vertex buffer in world
@@ -252,7 +253,7 @@ internal sealed class MeshBatcher : IDisposable
         else if (item.Dynamic && item.StillFrames >= StillToStatic) item.Dynamic = false;
 
         var batched = enabled && !item.Transparent && !item.Dynamic && !item.Panoramic;
-        if (item.Chunk != null && (!batched || changed && item.Chunk.Key != new BatchKey(item.TextureId, item.Unlit) || oldMesh != item.Mesh))
+        if (item.Chunk != null && (!batched || changed && item.Chunk.Key != KeyOf(item) || oldMesh != item.Mesh))
             item.Chunk.Remove(item, meshes.Data(oldMesh));
         if (batched)
         {
@@ -268,9 +269,14 @@ internal sealed class MeshBatcher : IDisposable
         }
     }
 
+    /// <summary>Pieces wider than this (metres across their bounds) are batched apart, to be drawn after the rest.</summary>
+    public const float LargeRadius = 6f;
+
+    private static BatchKey KeyOf(MeshItem item) => new(item.TextureId, item.Unlit, item.Radius > LargeRadius);
+
     private void Place(MeshItem item)
     {
-        var key = new BatchKey(item.TextureId, item.Unlit);
+        var key = KeyOf(item);
         if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchChunk>();
         var data = meshes.Data(item.Mesh);
         BatchChunk? chunk = null;

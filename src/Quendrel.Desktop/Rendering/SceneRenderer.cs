@@ -30,6 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector4[] lightColours = new Vector4[ShaderSources.MaxLights];
     private static readonly Comparison<(float depth, int order, int index)> FarToNear =
         (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);
+    private static readonly Comparison<(float depth, int order, int index)> OrderThenFarToNear =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : b.depth.CompareTo(a.depth);
     private static readonly Comparison<(float depth, int order, int index)> ByOrder =
         (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
     private int frameGeneration;
@@ -136,9 +138,10 @@ public sealed class SceneRenderer : IDisposable
             if (chunk.UsedIndices == 0) continue;
             var centre = Handedness.Point(chunk.Centre);
             if (!frustum.Intersects(centre, chunk.Radius)) { Stats.Culled++; continue; }
-            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), 0, i));
+            // Batches of large pieces (floors, walls) after the others: what stands in the room hides most of them.
+            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), chunk.Key.Large ? 1 : 0, i));
         }
-        sortList.Sort(FarToNear);
+        sortList.Sort(OrderThenFarToNear);
         foreach (var (_, _, i) in sortList)
         {
             var chunk = batcher.Chunks[i];

@@ -23,10 +23,6 @@ public sealed class CanvasAtlas : IDisposable
         public readonly List<Rect> Free = new();
         public int NextRowY;
         public int Live;
-        public bool Changed;
-        public long MipFrame = -MipInterval;
-
-        public void MarkChanged() => Changed = true;
     }
 
     private readonly List<Page> pages = new();
@@ -59,7 +55,8 @@ public sealed class CanvasAtlas : IDisposable
             if (TryIn(p, w, h, rowHeight, cell, out slot)) { page = p; p.Live++; return true; }
         var fresh = new Page { Target = LoadColourTarget(PageSize, PageSize) };
         if (fresh.Target.Id == 0) return false;
-        Rl.SetTextureFilter(fresh.Target.Texture, Raylib_cs.TextureFilter.Bilinear); // until its first mipmaps
+        // No mipmaps: world canvases are painted at the resolution their distance needs (see CanvasRenderer.Scales).
+        Rl.SetTextureFilter(fresh.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
         Rl.BeginTextureMode(fresh.Target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rl.EndTextureMode();
@@ -126,27 +123,6 @@ public sealed class CanvasAtlas : IDisposable
         if (page.Live > 0) return;
         Rl.UnloadRenderTexture(page.Target);
         pages.Remove(page);
-    }
-
-    /// <summary>Frames between two renewals of one page's mipmaps.</summary>
-    public const int MipInterval = 18;
-
-    /// <summary>
-    /// Renews the mipmaps of one page painted since its last renewal (at most one page a frame, each at most every
-    /// quarter second): until then only distant views of a repainted slot show its former picture.
-    /// </summary>
-    public void FinishFrame(long frame)
-    {
-        Page? oldest = null;
-        foreach (var p in pages)
-            if (p.Changed && frame - p.MipFrame >= MipInterval && (oldest == null || p.MipFrame < oldest.MipFrame)) oldest = p;
-        if (oldest == null) return;
-        oldest.Changed = false;
-        oldest.MipFrame = frame;
-        var tex = oldest.Target.Texture;
-        Rl.GenTextureMipmaps(ref tex);
-        Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
-        oldest.Target.Texture = tex;
     }
 
     public void Dispose()

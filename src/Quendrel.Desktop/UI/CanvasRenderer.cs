@@ -180,12 +180,14 @@ public sealed class CanvasRenderer : IDisposable
     public readonly record struct Viewer(Vector3 Position, float PixelsPerMetre, Vector2 Screen);
 
     /// <summary>
-    /// The resolution steps of a small world canvas's picture. A canvas whose picture would show at most half its
-    /// pixels on the screen from where the camera stands is painted at half its resolution, and so on down to an
-    /// eighth: the picture is never minified by more than two (but the last step), so it looks as it would at full
-    /// resolution with its mipmaps, in a fraction of the texture memory and the painting.
+    /// The resolution steps of a small world canvas's picture, chosen as a texture's mipmap level would be: a
+    /// canvas whose picture would show at most half its pixels on the screen (along its more foreshortened side,
+    /// from where the camera stands) is painted at half its resolution, and so on down to a thirty-second. The
+    /// picture is then never minified by more than two but on a canvas a few pixels across, so the atlas pages
+    /// need no mipmaps: it looks as the full picture would with its mipmaps, in a fraction of the memory and of
+    /// the painting, and it is sampled with one filtered look-up a pixel instead of two.
     /// </summary>
-    public static readonly float[] Scales = { 1f, 0.5f, 0.25f, 0.125f };
+    public static readonly float[] Scales = { 1f, 0.5f, 0.25f, 0.125f, 0.0625f, 0.03125f };
 
     /// <summary>Paints what changed; call before the frame's drawing begins. With a viewer, small world canvases are painted at the resolution their distance needs.</summary>
     public void Update(SceneIndex index, long frameCount, Viewer? viewer = null)
@@ -211,7 +213,6 @@ public sealed class CanvasRenderer : IDisposable
         foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
         foreach (var c in stale) { Release(surfaces[c]); surfaces.Remove(c); }
         if (due.Count > 0) PaintDue();
-        atlas.FinishFrame(frame);
     }
 
     /// <summary>The picture of a canvas once it has been painted.</summary>
@@ -239,11 +240,17 @@ public sealed class CanvasRenderer : IDisposable
         var (w, h) = SizeOf(c);
         if (w > CanvasAtlas.MaxSlot || h > CanvasAtlas.MaxSlot) return 1;
         var (centre, right, down, mpp) = c.Plane(v.Screen);
-        var width = MathF.Max(right.Length() * c.PixelSize.X, down.Length() * c.PixelSize.Y) * mpp;
-        var across = MathF.Max(c.PixelSize.X, c.PixelSize.Y);
-        var distance = MathF.Max(0.01f, Vector3.Distance(centre, v.Position) - width / 2);
-        // The share of the canvas's pixels the screen shows at most (facing the camera, at its nearest edge).
-        var shown = width * v.PixelsPerMetre / distance / Math.Max(1f, across);
+        var across = right * (c.PixelSize.X * mpp);
+        var along = down * (c.PixelSize.Y * mpp);
+        var toCanvas = centre - v.Position;
+        var reach = MathF.Max(across.Length(), along.Length());
+        var distance = MathF.Max(0.01f, toCanvas.Length() - reach / 2);
+        var ray = toCanvas.LengthSquared() > 1e-8f ? Vector3.Normalize(toCanvas) : Vector3.UnitZ;
+        // Each side's length on the screen (seen across the line of sight, at the canvas's nearest edge) over its
+        // pixels: the share of the picture the screen shows along that side; the more foreshortened side decides.
+        float Shown(Vector3 side, float pixels) =>
+            (side - Vector3.Dot(side, ray) * ray).Length() * v.PixelsPerMetre / distance / Math.Max(1f, pixels);
+        var shown = MathF.Min(Shown(across, c.PixelSize.X), Shown(along, c.PixelSize.Y));
         var scale = 1f;
         foreach (var step in Scales)
         {
@@ -279,6 +286,8 @@ public sealed class CanvasRenderer : IDisposable
         s.Scale = s.WantedScale;
         var (w, h) = SizeAt(s.Canvas, s.Scale);
         if ((s.Page != null || s.Target.Id != 0) && w == s.Width && h == s.Height) return;
+        // A new page is cleared, an old texture unloaded: not while a target is being painted into.
+        Unbind();
         Release(s);
         s.Width = w;
         s.Height = h;
@@ -318,6 +327,7 @@ public sealed class CanvasRenderer : IDisposable
                 painted++;
             }
         }
+        Unbind();
         Waiting = 0;
         foreach (var s in due) if (s != null) Waiting++;
         if (RenderedThisFrame == 0) return;
@@ -343,6 +353,27 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes a target the one painted into; canvases after one another on the same atlas page are painted in one
+    /// pass over it, so the renderer finishes the page once for all of them instead of once for each.
+    /// </summary>
+    private void Bind(RlRenderTexture target)
+    {
+        if (bound is { } b && b.Id == target.Id) return;
+        if (bound != null) Rl.EndTextureMode();
+        Rl.BeginTextureMode(target);
+        bound = target;
+    }
+
+    private void Unbind()
+    {
+        if (bound == null) return;
+        Rl.EndTextureMode();
+        bound = null;
+    }
+
+    private RlRenderTexture? bound;
+
     private void Paint(CanvasSurface s)
     {
         var canvas = s.Canvas;
@@ -358,9 +389,8 @@ public sealed class CanvasRenderer : IDisposable
         RenderedThisFrame++;
         RenderedTotal++;
         painting = s;
-        s.Page?.MarkChanged();
 
-        Rl.BeginTextureMode(s.Target);
+        Bind(s.Target);
         var slot = new RlRect(s.Slot.X, s.Slot.Y, s.Slot.Width, s.Slot.Height);
         if (s.Page != null)
         {
@@ -386,7 +416,6 @@ public sealed class CanvasRenderer : IDisposable
         Rl.EndScissorMode();
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Rl.EndTextureMode();
         painting = null;
     }
 

@@ -78,10 +78,24 @@ public class Camera : Component
             if (!dirty) return cameras;
             dirty = false;
             cameras.Clear();
-            foreach (var o in world.AllObjects(false))
-                foreach (var c in o.Components)
-                    if (c is Camera camera && camera.IsAlive) cameras.Add(camera);
+            var scenes = world.Scenes.OpenScenes;
+            for (var s = 0; s < scenes.Count; s++)
+            {
+                var roots = scenes[s].RootObjects;
+                for (var r = 0; r < roots.Count; r++) Walk(roots[r]);
+            }
             return cameras;
+        }
+
+        /// <summary>Depth first, as the world's own searches go; inactive objects and their children are left out.</summary>
+        private void Walk(SceneObject o)
+        {
+            if (!o.IsAlive || !o.ActiveInHierarchy) return;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Camera camera && camera.IsAlive) cameras.Add(camera);
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
         }
     }
 
