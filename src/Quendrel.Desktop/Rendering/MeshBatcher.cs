@@ -34,8 +34,8 @@ internal readonly record struct BatchKey(uint TextureId, bool Unlit, bool Large 
 /// </summary>
 internal sealed class BatchChunk : IDisposable
 {
-    public const int MaxVertices = 16384;
-    public const int MaxIndices = 49152;
+    public const int MaxVertices = 4096;
+    public const int MaxIndices = 12288;
 
     public readonly BatchKey Key;
     public readonly List<MeshItem> Items = new();
