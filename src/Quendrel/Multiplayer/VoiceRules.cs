@@ -43,11 +43,18 @@ public class VoiceDisabler : Component
     }
 }
 
-/// <summary>The arena's voice rule: only the creator and the guest of the event in progress keep transmitting.</summary>
+/// <summary>
+/// The arena's voice rule: only the creator and the guest of the event in progress keep transmitting. The reader's
+/// <see cref="playback"/>, when set, holds to the same rule for what arrives: a peer is played only while the user
+/// id on its player object (<see cref="PlayerUserId"/>) is the event's creator or guest, so a reader who sends
+/// anyway, or a peer that names no reader, is not heard. The event is read at each frame, so a new event in the
+/// hour brings its own speakers.
+/// </summary>
 public class ArenaVoiceDisabler : Component
 {
     internal NetworkEventSO? connectedToServer;
     internal VoiceRecorder? recorder;
+    internal VoicePlayback? playback;
     internal LoginDataSO? userData;
     internal ArenaRentalDataSO? arenaData;
 
@@ -70,7 +77,17 @@ public class ArenaVoiceDisabler : Component
         }
         var id = userData?.loginData?.user_id;
         if (id != arenaData?.inProgressCreatorID && id != arenaData?.inProgressGuestID && recorder != null) recorder.TransmitEnabled = false;
+        if (playback != null)
+        {
+            var runner = data.runner;
+            var arena = arenaData;
+            playback.HeardRule = peer => IsEventSpeaker(arena, PlayerUserId.Of(runner, peer));
+        }
     }
+
+    /// <summary>Whether a reader's user id is the creator's or the guest's of the event in progress (never for no id).</summary>
+    public static bool IsEventSpeaker(ArenaRentalDataSO? arena, string? userId) =>
+        !string.IsNullOrEmpty(userId) && arena != null && (userId == arena.inProgressCreatorID || userId == arena.inProgressGuestID);
 }
 
 /// <summary>

@@ -13,8 +13,8 @@ namespace Quendrel.Rooms;
 /// stand-in for the headset's head and hands; the avatar body, a humanoid skeleton with two skinned renderers (a
 /// plain mannequin until the reader's avatar arrives), its animator and its rig (legs bent to the feet's IK
 /// targets, arms to the hands', the head turned with the tracked head); its pose and animator parameters
-/// replicated to the other readers; the name tag over the avatar; and the notifier that reports the reader ready
-/// (which takes the loading screen down).
+/// replicated to the other readers; the name tag over the avatar; the reader's user id, by which the other peers'
+/// rooms know who speaks; and the notifier that reports the reader ready (which takes the loading screen down).
 /// </summary>
 public static class PlayerTemplate
 {
@@ -186,6 +186,7 @@ public static class PlayerTemplate
         name.playerNameChanged = playerNameChanged;
         name.playerName = label;
         name.usernameCanvas = tag;
+        player.AddComponent<PlayerUserId>().userData = login;
 
         var loaded = player.AddComponent<LifecycleNotifier>();
         loaded.lifecycle = LifecycleUtils.Lifecycle.Started;

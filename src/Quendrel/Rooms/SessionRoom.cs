@@ -79,6 +79,7 @@ public static class SessionRoom
             rule.recorder = recorder;
             rule.userData = assets.ReaderLogin;
             rule.arenaData = assets.ArenaData;
+            rule.playback = voices;
         }
         else
         {

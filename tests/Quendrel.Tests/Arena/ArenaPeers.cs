@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Quendrel.Platform.Chat;
+using Quendrel.Platform.Networking;
+using Quendrel.Platform.Voice;
 using Quendrel.Rooms;
 using Quendrel.StandIn;
 using Quendrel.StandIn.Sessions;
@@ -40,13 +42,20 @@ internal sealed class ArenaPeers : IDisposable
     {
         public readonly GameWorld Game;
         public readonly ScriptedVideoDecoder Decoder = new();
+        /// <summary>The reader's microphone, when they speak: a tone of their own, a step's worth before each step.</summary>
+        public readonly PcmMicrophone? Microphone;
+        private readonly double toneHz;
+        private long spoken;
 
-        public Peer(ArenaPeers kit, string userId, string role)
+        public Peer(ArenaPeers kit, string userId, string role, double toneHz)
         {
+            this.toneHz = toneHz;
+            if (toneHz > 0) Microphone = new PcmMicrophone();
             Game = new GameWorld(kit.Backend, kit.Relay.Address, world =>
             {
                 world.SetService<IChatClientFactory>(new InMemoryChatClientFactory(kit.chat));
                 world.SetService<IVideoDecoder>(Decoder);
+                if (Microphone != null) world.SetService<IMicrophone>(Microphone);
             });
             LocalClock.Of(World).Pin(kit.Now);
             Game.SignedIn(userId, role, "u" + userId);
@@ -62,6 +71,23 @@ internal sealed class ArenaPeers : IDisposable
         public World World => Game.World;
         public AssetCatalogue Assets => Game.Assets;
 
+        public void Step(float dt)
+        {
+            if (Microphone != null)
+            {
+                int n = (int)Math.Round(dt * VoiceFormat.SampleRate);
+                var tone = new short[n];
+                for (int i = 0; i < n; i++) tone[i] = (short)(12000 * Math.Sin(2 * Math.PI * toneHz * (spoken + i) / VoiceFormat.SampleRate));
+                spoken += n;
+                Microphone.Push(tone);
+            }
+            World.Step(dt);
+        }
+
+        public SessionRunner Runner => World.FindFirstObjectOfType<SessionRunner>()!;
+        public VoiceRecorder Recorder => World.FindFirstObjectOfType<VoiceRecorder>()!;
+        public VoicePlayback Voices => World.FindFirstObjectOfType<VoicePlayback>()!;
+
         public VideoPlayer Screen => World.FindFirstObjectOfType<ArenaResourceUrlManager>(includeInactive: true)!.ScreenPlayer!;
         public VideoPlayerManager? Shared => World.FindFirstObjectOfType<VideoPlayerManager>();
         public Slider Slider(string name) => World.AllObjects(true).First(o => o.Name == name && !o.IsTemplate && o.ActiveInHierarchy).GetComponent<Slider>()!;
@@ -71,9 +97,10 @@ internal sealed class ArenaPeers : IDisposable
         public void Dispose() => Game.Dispose();
     }
 
-    public Peer Join(string userId, string role = "reader")
+    /// <summary>A reader comes into the arena; with a tone (Hz) their microphone speaks it.</summary>
+    public Peer Join(string userId, string role = "reader", double toneHz = 0)
     {
-        var p = new Peer(this, userId, role);
+        var p = new Peer(this, userId, role, toneHz);
         peers.Add(p);
         return p;
     }
@@ -94,7 +121,7 @@ internal sealed class ArenaPeers : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            foreach (var p in peers) p.World.Step(dt);
+            foreach (var p in peers) p.Step(dt);
             Thread.Sleep(1);
         }
     }
