@@ -221,12 +221,14 @@ internal static class ArenaCalendarBoard
             var button = image.SceneObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.PressedColor = Color.White;
-            var label = RoomKit.PlainLabel(slotName + "Label", image.Transform, ArenaDates.HourLabel(h), 0, 4, 103, 40, 28, TextAlignment.Center, UIFactory.DarkText);
+            var label = RoomKit.PlainLabel(slotName + "Label", image.Transform, ArenaDates.HourLabel(h), 0, 0, 103, 36, 27, TextAlignment.Center, UIFactory.DarkText);
             var mine = UIFactory.Panel(slotName + "Mine", image.Transform, 84, 4, 14, 14, RoomKit.Gold);
             mine.CornerRadius = 7;
             mine.RaycastTarget = false;
             mine.SceneObject.SetActive(false);
-            var state = RoomKit.PlainLabel(slotName + "State", image.Transform, "", 2, 44, 99, 36, 15, TextAlignment.Center, UIFactory.DarkText);
+            // The state in two lines as large as the slot allows, written smaller rather than cut.
+            var state = RoomKit.PlainLabel(slotName + "State", image.Transform, "", 1, 34, 101, 50, 20, TextAlignment.Center, UIFactory.DarkText);
+            LabelFit.On(state, 14);
             var slot = image.SceneObject.AddComponent<HourChosenButton>();
             slot.arenaEventChosenSO = arena.Chosen;
             slot.stateEventTextOfTheHourButton = state;

@@ -67,6 +67,10 @@ internal static class ArenaTeleport
         return BuildCheck(assets, arenaMode: false, calendar, teleport, out _);
     }
 
+    /// <summary>The yaw that turns the teleport's sign to a reader standing at <paramref name="viewer"/>.</summary>
+    public static float YawFacing(Vector3 viewer, Vector3 position) =>
+        MathF.Atan2(position.X - viewer.X, position.Z - viewer.Z) * 180f / MathF.PI;
+
     private static SceneObject Teleport(AssetCatalogue assets, Vector3 position, float yaw)
     {
         var root = new SceneObject(TeleportName);

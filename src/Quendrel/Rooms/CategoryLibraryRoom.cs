@@ -139,7 +139,8 @@ public static class CategoryLibraryRoom
     /// <summary>The entrance wall: the ways back to the antichamber and to the reader's own library, and the arena's teleport.</summary>
     private static void Entrance(AssetCatalogue assets)
     {
-        ArenaTeleport.Build(assets, new Vector3(Spawn.X + 3.6f, 0, 1.7f), 180);
+        var teleport = new Vector3(Spawn.X + 3.6f, 0, 1.7f);
+        ArenaTeleport.Build(assets, teleport, ArenaTeleport.YawFacing(Spawn, teleport));
         RoomKit.ExitDoor(assets, new Vector3(Spawn.X, 0, 0.2f),
             ("BackToAntichamberButton", "Torna all'anticamera", assets.FirstAntichamberGroup),
             ("MyLibraryButton", "La mia biblioteca", assets.Library.PersonalLibraryGroup));

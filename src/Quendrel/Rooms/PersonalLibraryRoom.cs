@@ -269,7 +269,8 @@ public static class PersonalLibraryRoom
     private static void Exits(AssetCatalogue assets, bool friend)
     {
         var back = ("BackToAntichamberButton", "Torna all'anticamera", assets.FirstAntichamberGroup);
-        ArenaTeleport.Build(assets, new Vector3(3.6f, 0, 1.7f), 180);
+        var teleport = new Vector3(3.6f, 0, 1.7f);
+        ArenaTeleport.Build(assets, teleport, ArenaTeleport.YawFacing(Spawn, teleport));
         if (friend) RoomKit.ExitDoor(assets, new Vector3(0, 0, 0.2f), back, ("MyLibraryButton", "La mia biblioteca", assets.Library.PersonalLibraryGroup));
         else RoomKit.ExitDoor(assets, new Vector3(0, 0, 0.2f), back);
     }
