@@ -10,7 +10,7 @@ namespace Quendrel.Bench;
 /// The arena's shared video between two readers, each a world of its own on one relay over loopback, frames paced at
 /// 72 a second as on the desktop: the creator starts the video and both play it for a minute. Each frame the two
 /// screens' play positions are compared; printed: the largest, the mean and the last drift, against the bound of one
-/// network tick (ratio of the largest drift to the tick last). A warm-up play comes first. Arguments: [seconds] (60).
+/// network tick at the game's rate (ratio of the largest drift to the tick last). A warm-up play comes first. Arguments: [seconds] (60).
 /// </summary>
 internal static class ArenaVideoBench
 {
@@ -70,8 +70,9 @@ internal static class ArenaVideoBench
             var tick = peers[0].Runner.TickLength;
             var drifts = new List<double>();
             shared.PlayVideoNetworked();
-            // From the moment the second screen plays too: what a reader watching both would see.
-            Until(peers, () => peers[1].Screen.IsPlaying, 5);
+            // From the moment the second screen plays too: what a reader watching both would see. The wait for it
+            // is paced like the play itself, so each frame moves the creator's screen by what real time has passed.
+            Pace(peers, 5, null, until: () => peers[1].Screen.IsPlaying);
             Pace(peers, seconds, drifts);
             var max = drifts.Max();
             var mean = drifts.Average();
@@ -99,6 +100,8 @@ internal static class ArenaVideoBench
         var settings = SessionSettings.Of(world);
         settings.RelayHost = relay.Host;
         settings.RelayPort = relay.Port;
+        // The game's tick, so the bound printed is the one the readers' sessions run at.
+        settings.TickRate = Rooms.Game.PlayerTickRate;
         var assets = new AssetCatalogue();
         assets.ArenaData.inProgressResourceUrl = "http://127.0.0.1:9/media/video/evento-1.mp4";
         var screen = new SceneObject("ArenaScreen").AddComponent<VideoPlayer>();
@@ -109,13 +112,14 @@ internal static class ArenaVideoBench
         return new Peer(world, screen, runner, template);
     }
 
-    /// <summary>Steps both worlds a frame at a time, paced to real time, comparing the two play positions after each frame.</summary>
-    private static void Pace(Peer[] peers, double seconds, List<double>? drifts)
+    /// <summary>Steps both worlds a frame at a time, paced to real time (until the condition holds, when given), comparing the two play positions after each frame.</summary>
+    private static void Pace(Peer[] peers, double seconds, List<double>? drifts, Func<bool>? until = null)
     {
         var clock = Stopwatch.StartNew();
         var next = 0.0;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
+            if (until != null && until()) return;
             foreach (var p in peers) p.World.Step(Frame);
             drifts?.Add(Math.Abs(peers[0].Screen.Time - peers[1].Screen.Time));
             next += Frame;
