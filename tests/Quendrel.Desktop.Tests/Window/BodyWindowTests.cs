@@ -14,16 +14,14 @@ namespace Quendrel.Desktop.Tests.Window;
 public sealed class BodyWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(170);
-    private const string CopyFolder = "/tmp/body";
     private static readonly string[] Shots = { "01-other-reader", "02-other-reader-later", "03-at-the-shelf", "04-still-at-the-shelf", "05-before-the-jump", "06-jumping", "07-editor-view" };
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-body-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "body");
+    private string shots => Path.Combine(dir, "shots");
 
     public BodyWindowTests()
     {
         Directory.CreateDirectory(dir);
-        if (Directory.Exists(shots)) foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
         Directory.CreateDirectory(shots);
     }
 
@@ -143,13 +141,5 @@ public sealed class BodyWindowTests : IDisposable
         Assert.True(jump > 3, $"the jump did not lift the view (difference {jump:0.00})");
     }
 
-    private void CopyShots()
-    {
-        try
-        {
-            Directory.CreateDirectory(CopyFolder);
-            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), true);
-        }
-        catch (IOException) { }
-    }
+    private void CopyShots() => PictureCopies.Publish(shots, "body");
 }

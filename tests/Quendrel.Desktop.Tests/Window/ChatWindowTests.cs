@@ -13,15 +13,13 @@ namespace Quendrel.Desktop.Tests.Window;
 public sealed class ChatWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
-    private const string CopyFolder = "/tmp/chat-window";
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-chat-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "chat");
+    private string shots => Path.Combine(dir, "shots");
 
     public ChatWindowTests()
     {
         Directory.CreateDirectory(Path.Combine(dir, "a"));
         Directory.CreateDirectory(Path.Combine(dir, "b"));
-        if (Directory.Exists(shots)) foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
         Directory.CreateDirectory(shots);
     }
 
@@ -150,15 +148,5 @@ public sealed class ChatWindowTests : IDisposable
             "the private channel's text looks like General's");
     }
 
-    private void CopyShots()
-    {
-        try
-        {
-            Directory.CreateDirectory(CopyFolder);
-            foreach (var f in Directory.GetFiles(shots)) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private void CopyShots() => PictureCopies.Publish(shots, "chat", "chat-window", "*");
 }

@@ -18,7 +18,6 @@ namespace Quendrel.Desktop.Tests.Window;
 public sealed class LibraryRoadWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
-    private const string CopyFolder = "/tmp/road";
 
     /// <summary>The pictures of the road, in the order they are taken.</summary>
     private static readonly string[] Shots =
@@ -33,7 +32,7 @@ public sealed class LibraryRoadWindowTests : IDisposable
     private static readonly string[] HallViews = { "04-first-antichamber", "05b-back-in-the-hall", "14-back-in-the-hall" };
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-road-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "road");
+    private string shots => Path.Combine(dir, "shots");
 
     public LibraryRoadWindowTests()
     {
@@ -65,7 +64,6 @@ public sealed class LibraryRoadWindowTests : IDisposable
         var reader = data.Reader;
         var size = $"{width}x{height}";
         string S(string name) => Shot(size, name);
-        foreach (var f in Directory.GetFiles(shots, size + "-*.png")) File.Delete(f);
 
         // The doors the road points at: behind the first hall door, one per sub-category with books; behind the
         // first publisher's door, one per top-level category it has books in (door j stands for category j).
@@ -265,18 +263,7 @@ public sealed class LibraryRoadWindowTests : IDisposable
         }
     }
 
-    private void CopyShots(string size)
-    {
-        try
-        {
-            Directory.CreateDirectory(CopyFolder);
-            foreach (var f in Directory.GetFiles(shots, size + "-*.png")) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The copy is for people looking at the pictures; the test reads them where they were saved.
-        }
-    }
+    private void CopyShots(string size) => PictureCopies.Publish(shots, "road", pattern: size + "-*.png");
 
     private static double Brightness(Picture p, (int x, int y, int w, int h) r)
     {

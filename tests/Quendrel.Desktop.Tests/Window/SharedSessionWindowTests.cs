@@ -13,15 +13,13 @@ namespace Quendrel.Desktop.Tests.Window;
 public sealed class SharedSessionWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
-    private const string CopyFolder = "/tmp/shared";
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quendrel-shared-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "shared");
+    private string shots => Path.Combine(dir, "shots");
 
     public SharedSessionWindowTests()
     {
         Directory.CreateDirectory(dir);
         Directory.CreateDirectory(shots);
-        foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
     }
 
     public void Dispose()
@@ -117,13 +115,5 @@ public sealed class SharedSessionWindowTests : IDisposable
         return n;
     }
 
-    private void CopyShots()
-    {
-        try
-        {
-            Directory.CreateDirectory(CopyFolder);
-            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(CopyFolder, Path.GetFileName(f)), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
+    private void CopyShots() => PictureCopies.Publish(shots, "shared");
 }

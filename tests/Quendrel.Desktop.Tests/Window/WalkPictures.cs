@@ -1,9 +1,9 @@
 namespace Quendrel.Desktop.Tests.Window;
 
 /// <summary>
-/// The folders of a scripted walk in the window: a working folder for its script (removed at the end) and the
-/// folder its pictures are saved in (TestResults/{name} beside the test assembly, emptied first), copied for
-/// people to look at into /tmp/{name}.
+/// The folders of a scripted walk in the window: a working folder of its own for its script and its pictures
+/// (removed at the end), the pictures copied for people to look at to TestResults/{name} beside the test
+/// assembly and to /tmp/{name}.
 /// </summary>
 internal sealed class WalkPictures : IDisposable
 {
@@ -14,9 +14,7 @@ internal sealed class WalkPictures : IDisposable
     {
         this.name = name;
         WorkDir = Path.Combine(Path.GetTempPath(), $"quendrel-{name}-" + Guid.NewGuid().ToString("N")[..8]);
-        shots = Path.Combine(AppContext.BaseDirectory, "TestResults", name);
-        Directory.CreateDirectory(WorkDir);
-        if (Directory.Exists(shots)) foreach (var f in Directory.GetFiles(shots, "*.png")) File.Delete(f);
+        shots = Path.Combine(WorkDir, "shots");
         Directory.CreateDirectory(shots);
     }
 
@@ -26,20 +24,8 @@ internal sealed class WalkPictures : IDisposable
     /// <summary>The path of one picture.</summary>
     public string Shot(string picture) => Path.Combine(shots, picture + ".png");
 
-    /// <summary>Copies the pictures to /tmp/{name}; the test reads them where they were saved.</summary>
-    public void CopyOut()
-    {
-        try
-        {
-            var copy = Path.Combine("/tmp", name);
-            Directory.CreateDirectory(copy);
-            foreach (var f in Directory.GetFiles(shots, "*.png")) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The copy is for people looking at the pictures.
-        }
-    }
+    /// <summary>Copies the pictures out for people to look at; the test reads them where they were saved.</summary>
+    public void CopyOut() => PictureCopies.Publish(shots, name);
 
     public void Dispose()
     {
