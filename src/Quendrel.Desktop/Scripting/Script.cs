@@ -14,7 +14,8 @@ public sealed record ScriptStep(int Line, string Verb, string[] Args, string Tex
 /// <code>
 /// wait SECONDS              let real time pass
 /// waitfor NAME [TIMEOUT]    wait until an active object of that name exists (default 15 s)
-/// waittext NAME TEXT        wait (up to 60 s) until the label of the active object NAME shows TEXT (markup aside)
+/// waittext NAME TEXT        wait (up to 60 s) until a label of an active object NAME (or under one) shows TEXT
+///                           (markup aside)
 /// click NAME                click the centre of that UI element through the pointer, as the mouse would
 ///                           (waits up to 10 s for it to be on screen and not covered)
 /// point NAME                move the pointer onto that UI element without clicking (fails, as click does,

@@ -110,8 +110,7 @@ public sealed class ScriptRunner
             }
             case "waittext":
             {
-                var label = host.World.Find(s.Arg(0)) is { } o ? o.GetComponent<Label>() ?? o.GetComponentInChildren<Label>() : null;
-                if (label != null && RichText.Strip(label.Text).Contains(s.Arg(1), StringComparison.Ordinal)) return true;
+                if (ShowsText(s.Arg(0), s.Arg(1))) return true;
                 if (elapsed >= WaitTextTimeout) { Fail($"the label '{s.Arg(0)}' does not show the text after {WaitTextTimeout:0} s"); return false; }
                 return false;
             }
@@ -161,6 +160,21 @@ public sealed class ScriptRunner
                 return true;
         }
         Fail($"unknown command '{s.Verb}'");
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a label on an active object of that name, or under one, shows the text. Every object of the name
+    /// counts: several readers' name tags, say, share one name.
+    /// </summary>
+    private bool ShowsText(string name, string text)
+    {
+        foreach (var label in host.World.FindObjectsOfType<Label>())
+        {
+            if (!RichText.Strip(label.Text).Contains(text, StringComparison.Ordinal)) continue;
+            for (var t = label.SceneObject.Transform; t != null; t = t.Parent)
+                if (t.SceneObject.Name == name) return true;
+        }
         return false;
     }
 

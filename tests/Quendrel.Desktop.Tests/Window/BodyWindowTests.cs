@@ -87,7 +87,9 @@ public sealed class BodyWindowTests : IDisposable
             wait 1.5
             move 1 2
             look 180 0
-            wait 14
+            # The editor's avatar is there (its name tag), and it starts walking eight seconds after it came in.
+            waittext NameTagLabel {data.Editor.Username}
+            wait 10
             screenshot {Shot(Shots[0])}
             wait 0.6
             screenshot {Shot(Shots[1])}
