@@ -46,6 +46,21 @@ public class DebugOverlayTests
     }
 
     [Fact]
+    public void A_long_run_keeps_only_the_newest_entries_with_their_arrival_numbers()
+    {
+        var (world, display, label) = DebugPanel();
+        using var _w = world;
+        int total = DebugDisplay.MaxEntries * 5;
+        for (int i = 0; i < total; i++) Log.Info("Step: " + i.ToString(CultureInfo.InvariantCulture));
+
+        var lines = label.Text.TrimEnd('\n').Split('\n');
+        Assert.Equal(DebugDisplay.MaxEntries, lines.Length);
+        Assert.Equal($"Step #{total - DebugDisplay.MaxEntries}:  {total - DebugDisplay.MaxEntries}", lines[0]);
+        Assert.Equal($"Step #{total - 1}:  {total - 1}", lines[^1]);
+        Assert.Equal(total, display._logCount);
+    }
+
+    [Fact]
     public void A_disabled_panel_hears_nothing_but_keeps_its_entries()
     {
         var (world, display, label) = DebugPanel();

@@ -3,11 +3,16 @@ using System.Text;
 /// <summary>
 /// Mirrors the engine log on a text panel: every information, error, assertion and exception message is
 /// kept as an entry (its text before the first ':' numbered in arrival order, and the part after it); warnings
-/// are not kept. The panel is rebuilt from all entries on every message. The log scrubs secrets before any
-/// listener hears a message, so nothing secret reaches the panel.
+/// are not kept. The panel is rebuilt from the entries on every message. Only the newest
+/// <see cref="MaxEntries"/> entries are kept (the panel shows the newest lines anyway), so a long run neither
+/// grows the list without end nor makes each message cost more than the last. The log scrubs secrets before
+/// any listener hears a message, so nothing secret reaches the panel.
 /// </summary>
 public class DebugDisplay : Component
 {
+    /// <summary>How many entries the panel keeps; older ones are dropped first.</summary>
+    public const int MaxEntries = 200;
+
     private readonly OrderedDictionary<string, string> debugLogs = new();
     public Label? display;
     internal int _logCount;
@@ -42,6 +47,7 @@ public class DebugDisplay : Component
             var key = parts[0] + " #" + _logCount;
             _logCount++;
             debugLogs.Add(key, parts.Length >= 2 ? parts[1] : "");
+            while (debugLogs.Count > MaxEntries) debugLogs.RemoveAt(0);
         }
 
         var text = new StringBuilder();
