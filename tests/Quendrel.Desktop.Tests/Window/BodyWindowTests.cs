@@ -131,9 +131,10 @@ public sealed class BodyWindowTests : IDisposable
         Assert.False(runs[1].LogText.Contains("Session Chooser", StringComparison.OrdinalIgnoreCase) && runs[1].LogText.Contains("ConnectionLost", StringComparison.Ordinal), runs[1].LogText);
         var p = Shots.ToDictionary(s => s, s => Picture.Load(Shot(s)));
         foreach (var picture in p.Values) picture.AssertDrawn();
-        // The reader stands still while the editor's avatar walks in view: the two pictures differ.
-        var moved = Picture.Difference(p[Shots[0]], p[Shots[1]], 0, 0, p[Shots[0]].Width, p[Shots[0]].Height);
-        Assert.True(moved > 0.3, $"nothing moves in front of the reader (difference {moved:0.00})");
+        // The reader stands still while the editor's avatar walks away down the aisle in front: the aisle differs.
+        // Only the aisle is compared, since a figure far down it covers little of the whole frame.
+        var moved = Picture.Difference(p[Shots[0]], p[Shots[1]], 440, 250, 400, 300);
+        Assert.True(moved > 1.0, $"nothing moves in the aisle in front of the reader (difference {moved:0.00})");
         // Pushing on against the shelf moves nothing: the two pictures at it are alike, and the shelf fills the view.
         var stopped = Picture.Difference(p[Shots[2]], p[Shots[3]], 0, 0, p[Shots[2]].Width, p[Shots[2]].Height);
         Assert.True(stopped < 3, $"the reader went on into the shelf (difference {stopped:0.00})");
