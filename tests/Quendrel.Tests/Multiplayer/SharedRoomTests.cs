@@ -95,17 +95,37 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
         }
     }
 
+    /// <summary>A relay and two installed games on it, signed in as the reader and the editor.</summary>
+    private sealed class ReaderAndEditor : IDisposable
+    {
+        private readonly SessionRelay relay;
+        public GameWorld Reader { get; }
+        public GameWorld Editor { get; }
+
+        public ReaderAndEditor(StandInFixture standIn)
+        {
+            relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
+            Reader = new GameWorld(standIn.Backend, relay.Address);
+            Editor = new GameWorld(standIn.Backend, relay.Address);
+            Reader.SignIn(standIn.Backend.Data.Reader);
+            Editor.SignIn(standIn.Backend.Data.Editor);
+        }
+
+        public void Dispose()
+        {
+            Editor.Dispose();
+            Reader.Dispose();
+            relay.Dispose();
+        }
+    }
+
     private static string Tag(PlayerMovement player) => player.GetComponent<PlayerName>()!.playerName!.Text;
 
     [Fact]
     public void A_changed_name_reaches_every_peer_and_the_reader_s_record_but_a_peer_without_authority_changes_no_tag()
     {
-        using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
-        var data = standIn.Backend.Data;
-        using var a = new GameWorld(standIn.Backend, relay.Address);
-        using var b = new GameWorld(standIn.Backend, relay.Address);
-        a.SignIn(data.Reader);
-        b.SignIn(data.Editor);
+        using var two = new ReaderAndEditor(standIn);
+        var (data, a, b) = (standIn.Backend.Data, two.Reader, two.Editor);
         GameMode.gameMode = GameMode.Shared;
         foreach (var r in new[] { a, b }) r.Assets.SceneGroupRequest.RaiseEvent(r.Assets.FirstAntichamberGroup.group);
         var both = new[] { a, b };
@@ -127,12 +147,8 @@ public class SharedRoomTests : IClassFixture<StandInFixture>
     [Fact]
     public void A_name_sent_from_the_session_chooser_s_field_is_the_tag_both_peers_show()
     {
-        using var relay = SessionRelay.Start(new SessionRelayOptions { Templates = new[] { PlayerTemplate.Key }, Log = _ => { } });
-        var data = standIn.Backend.Data;
-        using var a = new GameWorld(standIn.Backend, relay.Address);
-        using var b = new GameWorld(standIn.Backend, relay.Address);
-        a.SignIn(data.Reader);
-        b.SignIn(data.Editor);
+        using var two = new ReaderAndEditor(standIn);
+        var (data, a, b) = (standIn.Backend.Data, two.Reader, two.Editor);
 
         // The reader goes the whole way: the login's way in, the chooser's name field, "Condivisa", the way in.
         a.World.MakeCurrent();
