@@ -93,6 +93,10 @@ public sealed class DesktopApp : IScriptHost, IDisposable
         if (addresses() is not var (backendUrl, relayAddress)) return 3;
 
         world = new World(realTimeClock: true);
+        // A scene is built in one go when its load completes, and every frame here is paced to the frame rate:
+        // frames spent before that are only waiting. A load completes on the frame after it was asked for, once
+        // the loading screen has been shown.
+        world.Scenes.LoadFrames = 1;
         if (options.LocalTime is { } localTime) LocalClock.Of(world).Pin(localTime);
         world.Log.EchoToConsole = true;
         try { world.Log.OpenFile(options.LogFile); }

@@ -29,6 +29,11 @@ public sealed class CanvasSurface
     public bool Opaque;
     /// <summary>Painted again and again in a short time: kept without mipmaps.</summary>
     public bool Streaming;
+    /// <summary>
+    /// A world canvas with a texture of its own that the camera sees minified by more than two somewhere: its
+    /// picture needs mipmaps. Canvases out of view, or seen at about their size, are filtered without.
+    /// </summary>
+    public bool NeedsMipmaps;
     public int RecentPaints;
 
     /// <summary>The texture to draw the picture from.</summary>
@@ -196,6 +201,7 @@ public sealed class CanvasRenderer : IDisposable
         RenderedThisFrame = 0;
         generation++;
         due.Clear();
+        var view = View(index, viewer);
         foreach (var canvas in index.Canvases)
         {
             if (!canvas.IsAlive) continue;
@@ -207,12 +213,72 @@ public sealed class CanvasRenderer : IDisposable
             s.Generation = generation;
             if (!canvas.IsActiveAndEnabled) continue;
             s.WantedScale = WantedScale(canvas, s, viewer);
+            s.NeedsMipmaps = canvas.RenderMode == CanvasRenderMode.WorldSpace && s.Page == null && view is { } v
+                && Minification(canvas, s.Width > 0 ? s.Width / Math.Max(1f, canvas.PixelSize.X) : s.WantedScale, v) > 2f;
             if (NeedsPaint(s)) due.Add(s);
         }
         stale.Clear();
         foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
         foreach (var c in stale) { Release(surfaces[c]); surfaces.Remove(c); }
         if (due.Count > 0) PaintDue();
+        // A picture kept without mipmaps gets them once the camera sees it small enough to need them.
+        foreach (var s in surfaces.Values)
+        {
+            if (!s.NeedsMipmaps || s.Streaming || !s.Painted || s.Page != null || s.Target.Id == 0 || s.Target.Texture.Mipmaps > 1) continue;
+            if (!s.Canvas.IsActiveAndEnabled) continue;
+            var tex = s.Target.Texture;
+            Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
+            s.Target.Texture = tex;
+        }
+    }
+
+    /// <summary>Where the camera that draws stands and looks, for the mipmap test.</summary>
+    internal readonly record struct CameraView(Viewer Viewer, Vector3 Position, Quaternion Inverse, Frustum Frustum)
+    {
+        public static CameraView Of(Camera camera, Viewer viewer) =>
+            new(viewer, camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation), Frustum.Of(camera, viewer.Screen.X / Math.Max(1f, viewer.Screen.Y)));
+    }
+
+    private static CameraView? View(SceneIndex index, Viewer? viewer) =>
+        viewer is { } v && index.MainCamera() is { } camera ? CameraView.Of(camera, v) : null;
+
+    /// <summary>
+    /// How many picture pixels fall on one screen pixel where a world canvas is seen smallest: at the corner
+    /// farthest into the view, along its more foreshortened side (the sides' pixel steps projected through the
+    /// camera there). <paramref name="scale"/> is the picture's pixels a canvas pixel. 0 when the canvas is out
+    /// of the camera's view.
+    /// </summary>
+    internal static float Minification(Canvas c, float scale, CameraView view)
+    {
+        var (centre, right, down, mpp) = c.Plane(view.Viewer.Screen);
+        var across = right * (c.PixelSize.X * mpp);
+        var along = down * (c.PixelSize.Y * mpp);
+        var radius = 0.5f * MathF.Sqrt(across.LengthSquared() + along.LengthSquared());
+        if (!view.Frustum.Intersects(centre, radius)) return 0;
+        // One picture pixel's step along each side, in world units.
+        var du = right * (mpp / Math.Max(1e-6f, scale));
+        var dv = down * (mpp / Math.Max(1e-6f, scale));
+        var f = view.Viewer.PixelsPerMetre;
+        var worst = 0f;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var p = centre + across * ((corner & 1) == 0 ? -0.5f : 0.5f) + along * ((corner & 2) == 0 ? -0.5f : 0.5f);
+            var q = Vector3.Transform(p - view.Position, view.Inverse);
+            if (q.Z <= 1e-3f) continue; // behind the eye: that part is seen large, not small
+            var shown = MathF.Min(Projected(q, Vector3.Transform(du, view.Inverse), f), Projected(q, Vector3.Transform(dv, view.Inverse), f));
+            worst = MathF.Max(worst, 1f / Math.Max(1e-6f, shown));
+        }
+        return worst;
+    }
+
+    /// <summary>Screen pixels covered by a small step <paramref name="d"/> at view-space point <paramref name="q"/>.</summary>
+    private static float Projected(Vector3 q, Vector3 d, float f)
+    {
+        var z2 = q.Z * q.Z;
+        var x = f * (d.X * q.Z - q.X * d.Z) / z2;
+        var y = f * (d.Y * q.Z - q.Y * d.Z) / z2;
+        return MathF.Sqrt(x * x + y * y);
     }
 
     /// <summary>The picture of a canvas once it has been painted.</summary>
@@ -331,15 +397,16 @@ public sealed class CanvasRenderer : IDisposable
         Waiting = 0;
         foreach (var s in due) if (s != null) Waiting++;
         if (RenderedThisFrame == 0) return;
-        // Canvases with a texture of their own get fresh mipmaps, unless they keep changing (video, web pages):
-        // those are filtered without.
+        // Canvases with a texture of their own get fresh mipmaps where the camera sees them minified by more than
+        // two, unless they keep changing (video, web pages): those are filtered without.
         foreach (var s in surfaces.Values)
         {
             if (s.Page != null || s.RenderedFrame != frame || s.Target.Id == 0) continue;
             var tex = s.Target.Texture;
-            // Overlay canvases are drawn about one to one and never need them. Mipmaps left from an earlier paint
-            // must not be sampled any more: the texture is filtered from its first level only.
-            if (s.Streaming || s.Canvas.RenderMode != CanvasRenderMode.WorldSpace)
+            // Overlay canvases are drawn about one to one and never need them, nor does a world canvas seen at
+            // about its size or out of view (it gets them once it is seen smaller). Mipmaps left from an earlier
+            // paint must not be sampled any more: the texture is filtered from its first level only.
+            if (s.Streaming || s.Canvas.RenderMode != CanvasRenderMode.WorldSpace || !s.NeedsMipmaps)
             {
                 tex.Mipmaps = 1;
                 Rl.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
