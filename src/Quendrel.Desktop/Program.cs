@@ -29,10 +29,21 @@ public static class Program
         // away from the world, their start-up does not run on the engine's main-thread context.
         var local = Task.Run(() => LocalServices.Start(options));
 
+        // The game is built once for practice meanwhile, so its code has been run once when the program's own
+        // world is built; that build waits for the practice to end.
+        var warmUp = StartupWarmUp.Start();
+
         int code;
         using (var app = new DesktopApp(options, signals))
         {
-            try { code = app.Run(() => local.GetAwaiter().GetResult().Addresses); }
+            try
+            {
+                code = app.Run(() =>
+                {
+                    StartupWarmUp.WaitFor(warmUp);
+                    return local.GetAwaiter().GetResult().Addresses;
+                });
+            }
             catch (Exception ex)
             {
                 Console.Error.WriteLine($"Quendrel stopped on an unexpected error: {ex}");
