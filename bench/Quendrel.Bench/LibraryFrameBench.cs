@@ -128,6 +128,7 @@ public static class LibraryFrameBench
             var rss = Environment.WorkingSet / 1048576.0;
             var emptyStats = empty.Renderer.Stats.ToString();
             var emptyParts = empty.PartsText(emptyTimes.Count);
+            var (differing, hidden) = SkippingCheck(library);
             empty.Dispose();
             library.Dispose();
 
@@ -135,6 +136,7 @@ public static class LibraryFrameBench
             Console.WriteLine(string.Create(inv, $"library: full library: {full.draws} draw calls, {full.triangles} triangles, texture memory {textureMiB:0} MiB ({atlasPages} canvas atlas pages); process resident {rss:0} MB"));
             Console.WriteLine($"library: full library, last frame: {libraryStats}");
             Console.WriteLine($"library: full library, per frame: {libraryParts}");
+            Console.WriteLine(string.Create(inv, $"library: full library, picture with the {hidden} hidden batches, pieces and canvases skipped against everything drawn: {differing} pixels differ (frame-rate counter off)"));
             Console.WriteLine(string.Create(inv, $"library: empty room: {bare.mean:0.00} ms/frame mean, {bare.median:0.00} median, {bare.p95:0.00} p95; {bare.draws} draw calls, {bare.triangles} triangles"));
             Console.WriteLine($"library: empty room, last frame: {emptyStats}");
             Console.WriteLine($"library: empty room, per frame: {emptyParts}");
@@ -146,6 +148,39 @@ public static class LibraryFrameBench
         {
             Rl.CloseWindow();
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// Draws the library once with what the occlusion picture hides skipped and once with everything drawn, and
+    /// counts the pixels that differ (by more than a rounding step): skipping must not change the picture.
+    /// </summary>
+    private static unsafe (int differing, int hidden) SkippingCheck(Window library)
+    {
+        var counters = library.World.AllObjects(false).Where(o => o.ActiveSelf && o.GetComponent<global::DisplayFPS>() != null).ToList();
+        foreach (var o in counters) o.SetActive(false);
+        try
+        {
+            library.Frames(3);
+            var hidden = library.Renderer.Stats.Hidden;
+            var skipped = Rl.LoadImageFromScreen();
+            library.Renderer.Occlusion = false;
+            library.Frames(3);
+            var all = Rl.LoadImageFromScreen();
+            library.Renderer.Occlusion = true;
+            var a = (byte*)skipped.Data;
+            var b = (byte*)all.Data;
+            var differing = 0;
+            for (var i = 0; i < skipped.Width * skipped.Height; i++)
+                for (var k = 0; k < 3; k++)
+                    if (Math.Abs(a[i * 4 + k] - b[i * 4 + k]) > 8) { differing++; break; }
+            Rl.UnloadImage(skipped);
+            Rl.UnloadImage(all);
+            return (differing, hidden);
+        }
+        finally
+        {
+            foreach (var o in counters) o.SetActive(true);
         }
     }
 

@@ -21,11 +21,18 @@ internal sealed class MeshItem
     public Matrix4x4 World;
     public Vector3 Centre;
     public float Radius;
+    /// <summary>A closed box at least <see cref="MeshBatcher.OccluderSize"/> across in two directions: it hides what stands behind it.</summary>
+    public bool Occluder;
+    /// <summary>The world-space box around the renderer's mesh (world frame).</summary>
+    public Vector3 BoundsMin, BoundsMax;
+    /// <summary>Where its triangles sit in its batch's full index list, and whether they are drawn this frame.</summary>
+    public int FirstIndex, IndexCount;
+    public bool Shown;
     public Raylib_cs.Texture2D Texture;
 }
 
 /// <summary>What a batch's renderers share: texture and lighting, and whether they are large pieces (a room's shell).</summary>
-internal readonly record struct BatchKey(uint TextureId, bool Unlit, bool Large = false);
+internal readonly record struct BatchKey(uint TextureId, bool Unlit, bool Large = false, int CellX = 0, int CellY = 0, int CellZ = 0);
 
 /// <summary>
 /// A run of opaque renderers with the same texture and lighting, copied into one vertex buffer in world
@@ -43,11 +50,21 @@ internal sealed class BatchChunk : IDisposable
     public bool Dirty = true;
     public RlMesh Mesh;
     public int UsedIndices;
+    /// <summary>Indices of all its renderers, shown or not.</summary>
+    public int AllIndices;
     public Vector3 Centre;
     public float Radius;
+    /// <summary>The world-space box around all its renderers (world frame).</summary>
+    public Vector3 BoundsMin, BoundsMax;
     public Raylib_cs.Texture2D Texture;
+    /// <summary>Renderers of the batch left out this frame (out of view or hidden).</summary>
+    public int HiddenItems;
 
     public BatchChunk(BatchKey key) => Key = key;
+
+    /// <summary>Every renderer's triangles, in drawing order; the index buffer holds those of the renderers shown.</summary>
+    private readonly ushort[] allIndices = new ushort[MaxIndices];
+    private readonly ushort[] shownIndices = new ushort[MaxIndices];
 
     private readonly List<MeshItem> drawOrder = new();
     private static readonly Comparison<MeshItem> BySize = (a, b) => a.Radius.CompareTo(b.Radius);
@@ -91,6 +108,8 @@ internal sealed class BatchChunk : IDisposable
         int v = 0, n = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var boundsMin = new Vector3(float.MaxValue);
+        var boundsMax = new Vector3(float.MinValue);
         // Small pieces first, the large ones (floors, walls, ceilings) last: what stands in a room is mostly in
         // front of its shell, so the shell's hidden pixels fail the depth test instead of being shaded and covered.
         drawOrder.Clear();
@@ -113,13 +132,23 @@ internal sealed class BatchChunk : IDisposable
                 uv[v] = d.Uvs[i];
                 col[v] = c;
             }
+            item.FirstIndex = n;
+            item.IndexCount = d.Indices.Length;
+            item.Shown = true;
             for (var i = 0; i < d.Indices.Length; i++) idx[n++] = (ushort)(d.Indices[i] + baseIndex);
+            boundsMin = Vector3.Min(boundsMin, item.BoundsMin);
+            boundsMax = Vector3.Max(boundsMax, item.BoundsMax);
             var r = new Vector3(item.Radius);
             var centre = Handedness.Point(item.Centre);
             min = Vector3.Min(min, centre - r);
             max = Vector3.Max(max, centre + r);
         }
         UsedIndices = n;
+        AllIndices = n;
+        new ReadOnlySpan<ushort>(idx, n).CopyTo(allIndices);
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
+        HiddenItems = 0;
         // The mesh is drawn with its triangle count, not the buffer's size: a batch that lost renderers would
         // otherwise go on drawing their old triangles from the buffer's tail.
         Mesh.TriangleCount = n / 3;
@@ -131,6 +160,39 @@ internal sealed class BatchChunk : IDisposable
         Rl.UpdateMeshBuffer(Mesh, 2, nrm, v * sizeof(Vector3), 0);
         Rl.UpdateMeshBuffer(Mesh, 3, col, v * sizeof(RlColor), 0);
         Raylib_cs.Rlgl.UpdateVertexBufferElements(Mesh.VboId[6], idx, n * sizeof(ushort), 0);
+    }
+
+    /// <summary>
+    /// Leaves out of the index buffer the renderers out of view or hidden behind the occlusion picture's boxes;
+    /// the buffer is written again only when that set changed since the last frame.
+    /// </summary>
+    public unsafe void Choose(in Frustum frustum, OcclusionBuffer occlusion, bool cull = true)
+    {
+        var changed = false;
+        var hidden = 0;
+        foreach (var item in drawOrder)
+        {
+            var centre = (item.BoundsMin + item.BoundsMax) * 0.5f;
+            var radius = ((item.BoundsMax - item.BoundsMin) * 0.5f).Length();
+            var shown = !cull || frustum.Intersects(centre, radius) && !occlusion.IsHidden(item.BoundsMin, item.BoundsMax);
+            if (!shown) hidden++;
+            if (shown == item.Shown) continue;
+            item.Shown = shown;
+            changed = true;
+        }
+        HiddenItems = hidden;
+        if (!changed) return;
+        var n = 0;
+        foreach (var item in drawOrder)
+        {
+            if (!item.Shown) continue;
+            Array.Copy(allIndices, item.FirstIndex, shownIndices, n, item.IndexCount);
+            n += item.IndexCount;
+        }
+        UsedIndices = n;
+        Mesh.TriangleCount = n / 3;
+        if (n == 0) return;
+        fixed (ushort* p = shownIndices) Raylib_cs.Rlgl.UpdateVertexBufferElements(Mesh.VboId[6], p, n * sizeof(ushort), 0);
     }
 
     public void Dispose()
@@ -165,6 +227,11 @@ internal sealed class MeshBatcher : IDisposable
     public readonly List<MeshItem> Singles = new();
     public readonly List<MeshItem> SeeThrough = new();
     public readonly List<MeshItem> Panoramas = new();
+    /// <summary>Still, solid boxes large enough to hide what stands behind them.</summary>
+    public readonly List<MeshItem> Occluders = new();
+
+    /// <summary>Metres a box must measure in two directions to count as hiding what is behind it.</summary>
+    public const float OccluderSize = 0.5f;
 
     public MeshBatcher(PrimitiveMeshCache meshes, TextureCache textures)
     {
@@ -180,6 +247,7 @@ internal sealed class MeshBatcher : IDisposable
         Singles.Clear();
         SeeThrough.Clear();
         Panoramas.Clear();
+        Occluders.Clear();
         foreach (var item in ordered) Update(item);
         foreach (var chunk in Chunks)
             if (chunk.Dirty) chunk.Rebuild(meshes);
@@ -247,6 +315,10 @@ internal sealed class MeshBatcher : IDisposable
                 var sy = new Vector3(item.World.M21, item.World.M22, item.World.M23).Length();
                 var sz = new Vector3(item.World.M31, item.World.M32, item.World.M33).Length();
                 item.Radius = meshes.Data(item.Mesh).BoundingRadius * MathF.Max(sx, MathF.Max(sy, sz));
+                // The middle one of the three sizes: a box wide in at least two directions.
+                var middle = MathF.Max(MathF.Min(sx, sy), MathF.Min(MathF.Max(sx, sy), sz));
+                item.Occluder = item.Mesh == PrimitiveType.Cube && middle >= OccluderSize;
+                (item.BoundsMin, item.BoundsMax) = WorldBox(meshes.Data(item.Mesh), item.World);
             }
         }
         if (!item.Dynamic && item.MovingFrames >= MovingToDynamic) item.Dynamic = true;
@@ -259,6 +331,7 @@ internal sealed class MeshBatcher : IDisposable
         {
             if (item.Chunk == null) Place(item);
             else if (changed) item.Chunk.Dirty = true;
+            if (item.Occluder) Occluders.Add(item);
         }
         else if (enabled)
         {
@@ -269,10 +342,30 @@ internal sealed class MeshBatcher : IDisposable
         }
     }
 
+    /// <summary>A mesh's box through a row-vector world matrix: the smallest world-aligned box around the turned box.</summary>
+    public static (Vector3 min, Vector3 max) WorldBox(MeshData d, in Matrix4x4 m)
+    {
+        var centre = Vector3.Transform((d.LocalMin + d.LocalMax) * 0.5f, m);
+        var h = (d.LocalMax - d.LocalMin) * 0.5f;
+        var e = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return (centre - e, centre + e);
+    }
+
     /// <summary>Pieces wider than this (metres across their bounds) are batched apart, to be drawn after the rest.</summary>
     public const float LargeRadius = 6f;
 
-    private static BatchKey KeyOf(MeshItem item) => new(item.TextureId, item.Unlit, item.Radius > LargeRadius);
+    /// <summary>Side of the cubes of space (metres) that small pieces are batched by, so a batch out of view or hidden is skipped whole.</summary>
+    public const float CellSize = 4f;
+
+    private static BatchKey KeyOf(MeshItem item)
+    {
+        if (item.Radius > LargeRadius) return new(item.TextureId, item.Unlit, true);
+        var c = item.Centre / CellSize;
+        return new(item.TextureId, item.Unlit, false, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
+    }
 
     private void Place(MeshItem item)
     {

@@ -17,6 +17,9 @@ public sealed class MeshData
     public int TriangleCount => Indices.Length / 3;
     /// <summary>Radius of a sphere around the local origin that holds every vertex.</summary>
     public float BoundingRadius { get; private set; }
+    /// <summary>The box around every vertex, in the world's left-handed frame.</summary>
+    public Vector3 LocalMin { get; private set; }
+    public Vector3 LocalMax { get; private set; }
 
     /// <summary>
     /// Makes a mesh from vertices given in the world's left-handed frame with outward normals and texture
@@ -33,14 +36,20 @@ public sealed class MeshData
             Indices = new ushort[tris.Count],
         };
         float r2 = 0;
+        var min = pos.Count > 0 ? pos[0] : Vector3.Zero;
+        var max = min;
         for (var i = 0; i < pos.Count; i++)
         {
+            min = Vector3.Min(min, pos[i]);
+            max = Vector3.Max(max, pos[i]);
             m.Positions[i] = Handedness.Point(pos[i]);
             m.Normals[i] = Vector3.Normalize(Handedness.Point(nrm[i]));
             m.Uvs[i] = new Vector2(uv[i].X, 1f - uv[i].Y);
             r2 = MathF.Max(r2, pos[i].LengthSquared());
         }
         m.BoundingRadius = MathF.Sqrt(r2);
+        m.LocalMin = min;
+        m.LocalMax = max;
         for (var t = 0; t + 2 < tris.Count; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];

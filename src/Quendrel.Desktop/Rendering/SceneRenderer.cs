@@ -129,15 +129,21 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
-        DrawOpaqueCanvases(frustum, screen);
+        FillOcclusion(camera, frustum, screen);
+        // The book faces are queued first: the driver may start on them while the rest of the frame is prepared.
+        if (DrawOpaqueCanvases(frustum, screen)) GlFlush.Now();
         // Batches of still, opaque renderers, near to far so hidden pixels are rejected before shading.
         sortList.Clear();
         for (var i = 0; i < batcher.Chunks.Count; i++)
         {
             var chunk = batcher.Chunks[i];
-            if (chunk.UsedIndices == 0) continue;
+            if (chunk.AllIndices == 0) continue;
             var centre = Handedness.Point(chunk.Centre);
             if (!frustum.Intersects(centre, chunk.Radius)) { Stats.Culled++; continue; }
+            if (occlusion.IsHidden(chunk.BoundsMin, chunk.BoundsMax)) { Stats.Hidden++; continue; }
+            chunk.Choose(frustum, occlusion, cull: Occlusion);
+            Stats.Hidden += chunk.HiddenItems;
+            if (chunk.UsedIndices == 0) continue;
             // Batches of large pieces (floors, walls) after the others: what stands in the room hides most of them.
             sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), chunk.Key.Large ? 1 : 0, i));
         }
@@ -156,6 +162,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var item in batcher.Singles)
         {
             if (!frustum.Intersects(item.Centre, item.Radius)) { Stats.Culled++; continue; }
+            if (occlusion.IsHidden(item.Centre, item.Radius)) { Stats.Hidden++; continue; }
             DrawSingle(item);
         }
         DrawModels(frustum);
@@ -180,6 +187,40 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
     }
+
+    /// <summary>Draws the large still boxes in view into the occlusion picture, nearest first, up to a limit.</summary>
+    private void FillOcclusion(Camera camera, Frustum frustum, Vector2 screen)
+    {
+        var aspect = screen.X / Math.Max(1f, screen.Y);
+        var t = camera.Transform;
+        occlusion.Begin(t.Position, t.Rotation, Math.Clamp(camera.FieldOfViewAt(aspect), 1f, 179f), aspect, camera.NearClip);
+        if (!Occlusion) return;
+        occluderList.Clear();
+        foreach (var item in batcher.Occluders)
+        {
+            if (!frustum.Intersects(item.Centre, item.Radius)) continue;
+            var depth = frustum.Depth(item.Centre);
+            // A box far away covers few cells whole; it is not worth drawing.
+            if (depth > item.Radius && item.Radius / depth < MinOccluderAngle) continue;
+            occluderList.Add((depth, item));
+        }
+        occluderList.Sort(NearestFirst);
+        var n = Math.Min(occluderList.Count, MaxOccluders);
+        for (var i = 0; i < n; i++) occlusion.AddBox(occluderList[i].item.World);
+        Stats.Occluders = occlusion.Occluders;
+    }
+
+    /// <summary>Whether hidden batches and canvases are skipped (the picture is the same either way).</summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>Boxes drawn into the occlusion picture at most, nearest first.</summary>
+    private const int MaxOccluders = 256;
+    /// <summary>Half the angle (radians, roughly) a box must span to be drawn into the occlusion picture.</summary>
+    private const float MinOccluderAngle = 0.015f;
+    private readonly OcclusionBuffer occlusion = new();
+    private readonly Vector3[] canvasCorners = new Vector3[4];
+    private readonly List<(float depth, MeshItem item)> occluderList = new();
+    private static readonly Comparison<(float depth, MeshItem item)> NearestFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     private void DrawSingle(MeshItem item, bool seeThrough = false)
     {
@@ -333,9 +374,9 @@ public sealed class SceneRenderer : IDisposable
     /// near to far within each atlas page, without blending, before the meshes, so what stands behind them (the
     /// book's box) is rejected before it is shaded.
     /// </summary>
-    private void DrawOpaqueCanvases(Frustum frustum, Vector2 screen)
+    private bool DrawOpaqueCanvases(Frustum frustum, Vector2 screen)
     {
-        if (!CollectCanvases(frustum, screen, opaque: true)) return;
+        if (!CollectCanvases(frustum, screen, opaque: true)) return false;
         canvasList.Sort(CanvasDraw.NearToFar);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -345,6 +386,7 @@ public sealed class SceneRenderer : IDisposable
         Rl.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        return true;
     }
 
     private void DrawWorldCanvases(Frustum frustum, Vector2 screen)
@@ -379,7 +421,14 @@ public sealed class SceneRenderer : IDisposable
             var (centre, right, down, mpp) = c.Plane(screen);
             var hx = right * (c.PixelSize.X * mpp / 2f);
             var hy = down * (c.PixelSize.Y * mpp / 2f);
-            if (!frustum.Intersects(centre, (hx + hy).Length())) { Stats.Culled++; continue; }
+            var radius = (hx + hy).Length();
+            if (!frustum.Intersects(centre, radius)) { Stats.Culled++; continue; }
+            if (occlusion.Any)
+            {
+                canvasCorners[0] = centre - hx - hy; canvasCorners[1] = centre + hx - hy;
+                canvasCorners[2] = centre + hx + hy; canvasCorners[3] = centre - hx + hy;
+                if (occlusion.IsHidden(canvasCorners)) { Stats.Hidden++; continue; }
+            }
             // The picture may be smaller than the canvas (its sides are capped): picture pixels map onto the canvas.
             var perX = right * (c.PixelSize.X * mpp / Math.Max(1, s.Width));
             var perY = down * (c.PixelSize.Y * mpp / Math.Max(1, s.Height));

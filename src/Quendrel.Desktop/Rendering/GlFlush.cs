@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace Quendrel.Desktop.Rendering;
+
+/// <summary>
+/// Hands the commands queued so far to the graphics driver without waiting for them. A software renderer then
+/// starts rasterising the first part of the frame on its worker threads while the main thread goes on
+/// preparing the rest, instead of doing all of it at the frame's end.
+/// </summary>
+internal static unsafe class GlFlush
+{
+    private static nint slot = -1;
+
+    public static void Now()
+    {
+        if (slot == -1) slot = Find();
+        if (slot == 0) return;
+        var fn = *(delegate* unmanaged<void>*)slot;
+        if (fn != null) fn();
+    }
+
+    /// <summary>The graphics library keeps its loaded GL entry points in exported variables; this is glFlush's.</summary>
+    private static nint Find()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return 0;
+        return NativeLibrary.TryGetExport(lib, "glad_glFlush", out var address) ? address : 0;
+    }
+}
