@@ -223,12 +223,21 @@ public static class LibraryFrameBench
 
         public void ClearParts()
         {
+            Array.Clear(CpuParts);
             Array.Clear(Parts);
             Array.Clear(LongestParts);
         }
 
+        [System.Runtime.InteropServices.DllImport("libc")] private static extern int clock_gettime(int clock, out Timespec t);
+        private struct Timespec { public long Sec, Nsec; }
+        private static double ThreadMs() { clock_gettime(3, out var t); return t.Sec * 1000.0 + t.Nsec / 1e6; }
+        public readonly double[] CpuParts = new double[4];
+        private double cpuMark;
         private void Mark(int k)
         {
+            var now = ThreadMs();
+            if (k > 0) CpuParts[k] += now - cpuMark; else CpuParts[0] = CpuParts[0];
+            cpuMark = now;
             var ms = part.Elapsed.TotalMilliseconds;
             Parts[k] += ms;
             LongestParts[k] = Math.Max(LongestParts[k], ms);
@@ -237,10 +246,11 @@ public static class LibraryFrameBench
 
         public string PartsText(int frames) => string.Create(CultureInfo.InvariantCulture,
             $"pointer and world {Parts[0] / frames:0.00} ms (longest {LongestParts[0]:0.0}), canvases {Parts[1] / frames:0.00} ms (longest {LongestParts[1]:0.0}), " +
-            $"drawing {Parts[2] / frames:0.00} ms (longest {LongestParts[2]:0.0}), finishing and showing {Parts[3] / frames:0.00} ms (longest {LongestParts[3]:0.0})");
+            $"drawing {Parts[2] / frames:0.00} ms (longest {LongestParts[2]:0.0}), finishing and showing {Parts[3] / frames:0.00} ms (longest {LongestParts[3]:0.0}); main-thread cpu: canvases {CpuParts[1] / frames:0.00} drawing {CpuParts[2] / frames:0.00} finishing {CpuParts[3] / frames:0.00}");
 
         public void Frame()
         {
+            cpuMark = ThreadMs();
             part.Restart();
             var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             Renderer.Index.Refresh();

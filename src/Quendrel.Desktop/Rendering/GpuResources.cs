@@ -188,7 +188,7 @@ public sealed class ShaderSet : IDisposable
     /// <summary>Canvas pictures known to be opaque everywhere: no pixel dropped, so hidden pixels are rejected before shading.</summary>
     public RlShader CanvasOpaque;
     /// <summary>Uniform locations of a lit shader.</summary>
-    public struct LitUniforms { public int Unlit, Ambient, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
+    public struct LitUniforms { public int Unlit, Ambient, DirectionalCount, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
     public LitUniforms LitLocations, SeeThroughLocations;
     public int SkyExposure;
 
@@ -209,6 +209,7 @@ public sealed class ShaderSet : IDisposable
         u.Unlit = Rl.GetShaderLocation(s, "unlit");
         u.Ambient = Rl.GetShaderLocation(s, "ambient");
         u.LightCount = Rl.GetShaderLocation(s, "lightCount");
+        u.DirectionalCount = Rl.GetShaderLocation(s, "directionalCount");
         u.LightVector = Rl.GetShaderLocation(s, "lightVector");
         u.LightColor = Rl.GetShaderLocation(s, "lightColor");
         u.Fog = Rl.GetShaderLocation(s, "fogColor");

@@ -28,6 +28,11 @@ internal sealed class MeshItem
     /// <summary>Where its triangles sit in its batch's full index list, and whether they are drawn this frame.</summary>
     public int FirstIndex, IndexCount;
     public bool Shown;
+    /// <summary>The material as last read (its version), and what was read of it.</summary>
+    public Material? Material;
+    public int MaterialVersion;
+    public Texture2D? MainTexture;
+    public bool MaterialUnlit, MaterialSeeThrough, MaterialPanoramic;
     public Raylib_cs.Texture2D Texture;
 }
 
@@ -281,12 +286,33 @@ internal sealed class MeshBatcher : IDisposable
         var r = item.Renderer;
         var enabled = r.IsAlive && r.IsActiveAndEnabled;
         var material = r.SharedMaterial;
+        // A batched renderer that neither moved nor changed has nothing to update: the common case, kept short.
+        if (item.Chunk != null && enabled && item.Enabled && r.Transform.Version == item.TransformVersion
+            && ReferenceEquals(material, item.Material) && (material?.Version ?? -1) == item.MaterialVersion && r.Mesh == item.Mesh
+            && (item.MainTexture == null || textures.Get(item.MainTexture).Id == item.TextureId))
+        {
+            item.StillFrames++;
+            item.MovingFrames = 0;
+            if (item.Occluder) Occluders.Add(item);
+            return;
+        }
+        // The material is read again only when it is another one or has changed since.
+        if (!ReferenceEquals(material, item.Material) || material != null && material.Version != item.MaterialVersion || item.MaterialVersion == 0)
+        {
+            item.Material = material;
+            item.MaterialVersion = material?.Version ?? -1;
+            item.MainTexture = material?.MainTexture;
+            var colourAlpha = material?.Color.a ?? 1f;
+            var name = material?.ShaderName ?? "";
+            item.MaterialUnlit = name.StartsWith("Unlit/", StringComparison.Ordinal) || name.StartsWith("Skybox/", StringComparison.Ordinal);
+            item.MaterialSeeThrough = colourAlpha < 0.999f || name.Contains("Transparent", StringComparison.Ordinal);
+            item.MaterialPanoramic = name == Shaders.SkyboxPanoramic;
+        }
         var colour = material?.Color ?? Color.White;
-        var shader = material?.ShaderName ?? "";
-        var texture = enabled ? textures.Get(material?.MainTexture) : default;
-        var unlit = shader.StartsWith("Unlit/", StringComparison.Ordinal) || shader.StartsWith("Skybox/", StringComparison.Ordinal);
-        var seeThrough = colour.a < 0.999f || shader.Contains("Transparent", StringComparison.Ordinal);
-        var panoramic = shader == Shaders.SkyboxPanoramic;
+        var texture = enabled ? textures.Get(item.MainTexture) : default;
+        var unlit = item.MaterialUnlit;
+        var seeThrough = item.MaterialSeeThrough;
+        var panoramic = item.MaterialPanoramic;
         var tv = r.IsAlive ? r.Transform.Version : item.TransformVersion;
 
         var moved = tv != item.TransformVersion;
@@ -336,7 +362,7 @@ internal sealed class MeshBatcher : IDisposable
         else if (enabled)
         {
             // A panoramic sphere shows nothing until its picture is there.
-            if (item.Panoramic) { if (material?.MainTexture != null) Panoramas.Add(item); }
+            if (item.Panoramic) { if (item.MainTexture != null) Panoramas.Add(item); }
             else if (item.Transparent) SeeThrough.Add(item);
             else Singles.Add(item);
         }

@@ -18,8 +18,7 @@ internal sealed class OcclusionBuffer
 
     private float[] depth = Array.Empty<float>();
     private int rows;
-    private Vector3 position;
-    private Quaternion inverseRotation;
+    private Matrix4x4 view;
     private float near, fx, fy, cx, cy;
     private readonly Vector3[] corners = new Vector3[8];
     private readonly Vector2[] screen = new Vector2[8];
@@ -36,8 +35,7 @@ internal sealed class OcclusionBuffer
     /// <summary>Clears the picture for a camera at <paramref name="cameraPosition"/> turned by <paramref name="rotation"/>.</summary>
     public void Begin(Vector3 cameraPosition, Quaternion rotation, float fovYDegrees, float aspect, float nearClip)
     {
-        position = cameraPosition;
-        inverseRotation = Quaternion.Inverse(rotation);
+        view = Matrix4x4.CreateTranslation(-cameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
         near = MathF.Max(1e-3f, nearClip);
         aspect = Math.Clamp(aspect, 0.1f, 10f);
         rows = Math.Clamp((int)MathF.Round(Columns / aspect), 8, Columns * 2);
@@ -53,7 +51,7 @@ internal sealed class OcclusionBuffer
     }
 
     /// <summary>The view-space point of a world point.</summary>
-    public Vector3 ToView(Vector3 world) => Vector3.Transform(world - position, inverseRotation);
+    public Vector3 ToView(Vector3 world) => Vector3.Transform(world, view);
 
     /// <summary>
     /// Draws a solid box: the unit cube (-0.5..0.5 on each axis) through <paramref name="world"/> (a row-vector
@@ -161,10 +159,25 @@ internal sealed class OcclusionBuffer
     public bool IsHidden(Vector3 min, Vector3 max)
     {
         if (Occluders == 0) return false;
-        Span<Vector3> points = stackalloc Vector3[8];
+        // The corners in view space: the middle and the three half sides turned once, then added up.
+        var half = (max - min) * 0.5f;
+        var c = ToView((min + max) * 0.5f);
+        var ax = Vector3.TransformNormal(new Vector3(half.X, 0, 0), view);
+        var ay = Vector3.TransformNormal(new Vector3(0, half.Y, 0), view);
+        var az = Vector3.TransformNormal(new Vector3(0, 0, half.Z), view);
+        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue, nearest = float.MaxValue;
         for (var i = 0; i < 8; i++)
-            points[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-        return IsHidden(points);
+        {
+            var v = c + ((i & 1) == 0 ? -ax : ax) + ((i & 2) == 0 ? -ay : ay) + ((i & 4) == 0 ? -az : az);
+            if (v.Z <= near) return false;
+            var w = 1f / v.Z;
+            var sx = cx + fx * v.X * w;
+            var sy = cy - fy * v.Y * w;
+            left = MathF.Min(left, sx); right = MathF.Max(right, sx);
+            top = MathF.Min(top, sy); bottom = MathF.Max(bottom, sy);
+            nearest = MathF.Min(nearest, v.Z);
+        }
+        return Covered(left, right, top, bottom, nearest);
     }
 
     /// <summary>

@@ -129,35 +129,37 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
+        // The room's shell first (floors, walls, ceilings), handed to the driver at once: a software renderer
+        // rasterises it on its own threads while the rest of the frame is prepared here.
+        var shell = false;
+        foreach (var chunk in batcher.Chunks)
+        {
+            if (!chunk.Key.Large || chunk.AllIndices == 0) continue;
+            if (!frustum.Intersects(Handedness.Point(chunk.Centre), chunk.Radius)) { Stats.Culled++; continue; }
+            DrawChunk(chunk);
+            shell = true;
+        }
+        if (shell) GlFlush.Now();
         FillOcclusion(camera, frustum, screen);
-        // The book faces are queued first: the driver may start on them while the rest of the frame is prepared.
-        if (DrawOpaqueCanvases(frustum, screen)) GlFlush.Now();
-        // Batches of still, opaque renderers, near to far so hidden pixels are rejected before shading.
+        // Batches of the other still, opaque renderers, near to far so hidden pixels are rejected before shading.
         sortList.Clear();
         for (var i = 0; i < batcher.Chunks.Count; i++)
         {
             var chunk = batcher.Chunks[i];
-            if (chunk.AllIndices == 0) continue;
+            if (chunk.Key.Large || chunk.AllIndices == 0) continue;
             var centre = Handedness.Point(chunk.Centre);
             if (!frustum.Intersects(centre, chunk.Radius)) { Stats.Culled++; continue; }
             if (occlusion.IsHidden(chunk.BoundsMin, chunk.BoundsMax)) { Stats.Hidden++; continue; }
             chunk.Choose(frustum, occlusion, cull: Occlusion);
             Stats.Hidden += chunk.HiddenItems;
             if (chunk.UsedIndices == 0) continue;
-            // Batches of large pieces (floors, walls) after the others: what stands in the room hides most of them.
-            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), chunk.Key.Large ? 1 : 0, i));
+            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), 0, i));
         }
         sortList.Sort(OrderThenFarToNear);
-        foreach (var (_, _, i) in sortList)
-        {
-            var chunk = batcher.Chunks[i];
-            shaders.SetUnlit(chunk.Key.Unlit);
-            SetMap(ref litMaterial, chunk.Texture, RlColor.White);
-            Rl.DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
-            Stats.DrawCalls++;
-            Stats.Batches++;
-            Stats.Triangles += chunk.UsedIndices / 3;
-        }
+        // The book faces next, before what stands behind them, and handed over too.
+        CollectCanvases(frustum, screen);
+        if (DrawOpaqueCanvases(frustum, screen)) GlFlush.Now();
+        foreach (var (_, _, i) in sortList) DrawChunk(batcher.Chunks[i]);
         // Moving opaque renderers, one by one.
         foreach (var item in batcher.Singles)
         {
@@ -221,6 +223,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] canvasCorners = new Vector3[4];
     private readonly List<(float depth, MeshItem item)> occluderList = new();
     private static readonly Comparison<(float depth, MeshItem item)> NearestFirst = (a, b) => a.depth.CompareTo(b.depth);
+
+    private void DrawChunk(BatchChunk chunk)
+    {
+        shaders.SetUnlit(chunk.Key.Unlit);
+        SetMap(ref litMaterial, chunk.Texture, RlColor.White);
+        Rl.DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
+        Stats.DrawCalls++;
+        Stats.Batches++;
+        Stats.Triangles += chunk.UsedIndices / 3;
+    }
 
     private void DrawSingle(MeshItem item, bool seeThrough = false)
     {
@@ -324,19 +336,21 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetLighting(RenderSettings settings, Vector3 cameraPos)
     {
         var count = 0;
+        var directional = 0;
         // Directional lights first, then point lights, up to the shader's limit.
         for (var pass = 0; pass < 2; pass++)
             foreach (var l in Index.Lights)
             {
                 if (count >= ShaderSources.MaxLights) break;
                 if (!l.IsAlive || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
-                var directional = l.Kind == Light.LightKind.Directional;
-                if (directional != (pass == 0)) continue;
-                lightVectors[count] = directional
+                var isDirectional = l.Kind == Light.LightKind.Directional;
+                if (isDirectional != (pass == 0)) continue;
+                lightVectors[count] = isDirectional
                     ? new Vector4(Handedness.Point(l.Transform.Forward), 0)
                     : new Vector4(Handedness.Point(l.Transform.Position), 1);
                 lightColours[count] = new Vector4(l.Color.r * l.Intensity, l.Color.g * l.Intensity, l.Color.b * l.Intensity, l.Range);
                 count++;
+                if (isDirectional) directional++;
             }
         var ambient = new Vector3(settings.Ambient.r, settings.Ambient.g, settings.Ambient.b);
         if (count == 0 && Index.Lights.Count == 0) ambient = Vector3.Max(ambient, new Vector3(0.85f)); // a room without lights is shown evenly lit
@@ -347,6 +361,7 @@ public sealed class SceneRenderer : IDisposable
             var u = k == 0 ? shaders.LitLocations : shaders.SeeThroughLocations;
             Rl.SetShaderValue(shader, u.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(shader, u.LightCount, count, Raylib_cs.ShaderUniformDataType.Int);
+            Rl.SetShaderValue(shader, u.DirectionalCount, directional, Raylib_cs.ShaderUniformDataType.Int);
             fixed (Vector4* v = lightVectors) Rl.SetShaderValueV(shader, u.LightVector, v, Raylib_cs.ShaderUniformDataType.Vec4, ShaderSources.MaxLights);
             fixed (Vector4* c = lightColours) Rl.SetShaderValueV(shader, u.LightColor, c, Raylib_cs.ShaderUniformDataType.Vec4, ShaderSources.MaxLights);
             Rl.SetShaderValue(shader, u.Fog, new Vector4(fog.r, fog.g, fog.b, 1), Raylib_cs.ShaderUniformDataType.Vec4);
@@ -376,13 +391,13 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private bool DrawOpaqueCanvases(Frustum frustum, Vector2 screen)
     {
-        if (!CollectCanvases(frustum, screen, opaque: true)) return false;
-        canvasList.Sort(CanvasDraw.NearToFar);
+        if (opaqueCanvases.Count == 0) return false;
+        opaqueCanvases.Sort(CanvasDraw.NearToFar);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(shaders.CanvasOpaque);
-        DrawCanvasList();
-        Stats.OpaqueCanvases += canvasList.Count;
+        DrawCanvasList(opaqueCanvases);
+        Stats.OpaqueCanvases += opaqueCanvases.Count;
         Rl.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -391,15 +406,15 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawWorldCanvases(Frustum frustum, Vector2 screen)
     {
-        if (!CollectCanvases(frustum, screen, opaque: false)) return;
+        if (blendedCanvases.Count == 0) return;
         // Grouped by texture (an atlas page holds many canvases), far to near within each.
-        canvasList.Sort(CanvasDraw.Order);
+        blendedCanvases.Sort(CanvasDraw.Order);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         Rl.BeginShaderMode(shaders.Canvas);
         Rlgl.EnableDepthMask();
-        DrawCanvasList();
+        DrawCanvasList(blendedCanvases);
         Rlgl.DisableDepthMask();
         Rl.EndShaderMode();
         Rlgl.SetTexture(0);
@@ -407,17 +422,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The world-space canvases in view with a picture, opaque ones or the others; false when there are none.</summary>
-    private bool CollectCanvases(Frustum frustum, Vector2 screen, bool opaque)
+    /// <summary>The world-space canvases in view with a picture and not hidden: the opaque ones and the others apart.</summary>
+    private void CollectCanvases(Frustum frustum, Vector2 screen)
     {
-        canvasList.Clear();
+        opaqueCanvases.Clear();
+        blendedCanvases.Clear();
         var list = Index.Canvases;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled || IsOverlay(c)) continue;
             if (Canvases.SurfaceOf(c) is not { } s) continue;
-            if (s.Content.Count == 0 || s.Opaque != opaque) continue; // nothing painted on it, or drawn in the other pass
+            if (s.Content.Count == 0) continue; // nothing painted on it
             var (centre, right, down, mpp) = c.Plane(screen);
             var hx = right * (c.PixelSize.X * mpp / 2f);
             var hy = down * (c.PixelSize.Y * mpp / 2f);
@@ -432,19 +448,17 @@ public sealed class SceneRenderer : IDisposable
             // The picture may be smaller than the canvas (its sides are capped): picture pixels map onto the canvas.
             var perX = right * (c.PixelSize.X * mpp / Math.Max(1, s.Width));
             var perY = down * (c.PixelSize.Y * mpp / Math.Max(1, s.Height));
-            canvasList.Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, i, centre - hx - hy, perX, perY));
+            (s.Opaque ? opaqueCanvases : blendedCanvases).Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, s, centre - hx - hy, perX, perY));
         }
-        return canvasList.Count > 0;
     }
 
-    private void DrawCanvasList()
+    private void DrawCanvasList(List<CanvasDraw> canvases)
     {
-        var list = Index.Canvases;
         uint texture = 0;
-        foreach (var d in canvasList)
+        foreach (var d in canvases)
         {
             if (d.Texture != texture) { Stats.DrawCalls++; texture = d.Texture; }
-            var surface = Canvases.SurfaceOf(list[d.Index])!;
+            var surface = d.Surface;
             Rlgl.SetTexture(d.Texture);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
@@ -471,7 +485,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private readonly record struct CanvasDraw(uint Texture, float Depth, int SortingOrder, int Index, Vector3 TopLeft, Vector3 PerPixelX, Vector3 PerPixelY)
+    private readonly record struct CanvasDraw(uint Texture, float Depth, int SortingOrder, UI.CanvasSurface Surface, Vector3 TopLeft, Vector3 PerPixelX, Vector3 PerPixelY)
     {
         public static readonly Comparison<CanvasDraw> Order = (a, b) =>
             a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture)
@@ -482,7 +496,8 @@ public sealed class SceneRenderer : IDisposable
             a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Depth.CompareTo(b.Depth);
     }
 
-    private readonly List<CanvasDraw> canvasList = new();
+    private readonly List<CanvasDraw> opaqueCanvases = new();
+    private readonly List<CanvasDraw> blendedCanvases = new();
 
     private void DrawOverlays(Vector2 screen)
     {

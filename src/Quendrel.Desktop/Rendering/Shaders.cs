@@ -6,7 +6,8 @@ internal static class ShaderSources
     public const int MaxLights = 8;
 
     // Ambient and directional light are the same everywhere on a flat face, so they are summed per vertex;
-    // point lights, which fall off with distance, are summed per pixel.
+    // point lights, which fall off with distance, are summed per pixel. The directional lights come first in the
+    // list (directionalCount of them), so each loop runs over its own kind only.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,7 +18,7 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec3 ambient;
-        uniform int lightCount;
+        uniform int directionalCount;
         uniform vec4 lightVector[8];
         uniform vec4 lightColor[8];
         out vec3 fragPosition;
@@ -32,8 +33,8 @@ internal static class ShaderSources
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-                if (lightVector[i].w == 0.0) light += lightColor[i].rgb * max(dot(fragNormal, -normalize(lightVector[i].xyz)), 0.0);
+            for (int i = 0; i < directionalCount; i++)
+                light += lightColor[i].rgb * max(dot(fragNormal, -normalize(lightVector[i].xyz)), 0.0);
             fragFlatLight = light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -51,6 +52,7 @@ internal static class ShaderSources
         in vec3 fragFlatLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform int directionalCount;
         uniform int lightCount;
         uniform vec4 lightVector[8];
         uniform vec4 lightColor[8];
@@ -68,9 +70,8 @@ internal static class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 vec3 light = fragFlatLight;
-                for (int i = 0; i < lightCount; i++)
+                for (int i = directionalCount; i < lightCount; i++)
                 {
-                    if (lightVector[i].w == 0.0) continue;
                     vec3 d = lightVector[i].xyz - fragPosition;
                     float dist2 = dot(d, d);
                     // The engine's falloff: 1 / (1 + 25 (d/r)^2), faded out to nothing at the range.

@@ -25,6 +25,12 @@ public sealed class CanvasSurface
     public float Scale = 1;
     /// <summary>The scale the canvas is wanted at from where the camera stands now.</summary>
     public float WantedScale = 1;
+    /// <summary>What the wanted scale was worked out from: the same viewer, placement, size and held scale give the same answer.</summary>
+    public CanvasRenderer.Viewer? ScaleViewer;
+    public int ScaleTransformVersion = int.MinValue;
+    public Vector2 ScalePixelSize;
+    public float ScaleHeld = float.NaN;
+    public float ScaleMetresPerPixel = float.NaN;
     /// <summary>The picture covers every pixel with full coverage: the canvas's background or its own first graphic is opaque and fills it.</summary>
     public bool Opaque;
     /// <summary>Painted again and again in a short time: kept without mipmaps.</summary>
@@ -212,7 +218,17 @@ public sealed class CanvasRenderer : IDisposable
             }
             s.Generation = generation;
             if (!canvas.IsActiveAndEnabled) continue;
-            s.WantedScale = WantedScale(canvas, s, viewer);
+            var version = canvas.Transform.Version;
+            if (s.ScaleViewer != viewer || s.ScaleTransformVersion != version || s.ScalePixelSize != canvas.PixelSize || s.ScaleHeld != s.Scale
+                || s.ScaleMetresPerPixel != canvas.Scale || canvas.RenderMode != CanvasRenderMode.WorldSpace)
+            {
+                s.WantedScale = WantedScale(canvas, s, viewer);
+                s.ScaleViewer = viewer;
+                s.ScaleTransformVersion = version;
+                s.ScalePixelSize = canvas.PixelSize;
+                s.ScaleHeld = s.Scale;
+                s.ScaleMetresPerPixel = canvas.Scale;
+            }
             s.NeedsMipmaps = canvas.RenderMode == CanvasRenderMode.WorldSpace && s.Page == null && view is { } v
                 && Minification(canvas, s.Width > 0 ? s.Width / Math.Max(1f, canvas.PixelSize.X) : s.WantedScale, v) > 2f;
             if (NeedsPaint(s)) due.Add(s);

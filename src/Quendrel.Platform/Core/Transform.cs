@@ -15,6 +15,10 @@ public class Transform : Component
     internal readonly List<Transform> children = new();
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The world rotation and scale are kept like the world matrix: made again on first use after a change here or above.
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private bool rotationDirty = true, scaleDirty = true;
 
     /// <summary>Bumped on every change of this transform or one of its ancestors (renderers cache against it).</summary>
     public int Version { get; private set; }
@@ -70,13 +74,34 @@ public class Transform : Component
     {
         // System.Numerics multiplies like Hamilton products: a * b applies b first, so the local rotation goes
         // right of the parent's (local first, then the parent's), matching LocalToWorld and the setter below.
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (rotationDirty)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.Euler(value); }
 
-    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            if (scaleDirty)
+            {
+                lossyScale = localScale * parent.LossyScale;
+                scaleDirty = false;
+            }
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -188,6 +213,8 @@ public class Transform : Component
     internal void MarkDirty()
     {
         worldDirty = true;
+        rotationDirty = true;
+        scaleDirty = true;
         Version++;
         foreach (var c in children) c.MarkDirty();
         SceneObject?.TransformChanged();

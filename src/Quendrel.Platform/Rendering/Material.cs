@@ -27,8 +27,13 @@ public class Material : EngineObject
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
     }
 
-    public string ShaderName { get; set; }
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Grows by one whenever the shader, the colour, a texture or a value changes: a renderer that saw this version has nothing new to read.</summary>
+    public int Version { get; private set; }
+
+    public string ShaderName { get => shaderName; set { shaderName = value; Version++; } }
+    private string shaderName = Shaders.Lit;
+    public Color Color { get => color; set { color = value; Version++; } }
+    private Color color = Color.White;
 
     /// <summary>The main texture: "_MainTex", or "_BaseMap" when only that is set.</summary>
     public Texture2D? MainTexture
@@ -37,11 +42,11 @@ public class Material : EngineObject
         set => SetTexture(MainTexProperty, value);
     }
 
-    public void SetTexture(string property, Texture2D? texture) => textures[property] = texture;
+    public void SetTexture(string property, Texture2D? texture) { textures[property] = texture; Version++; }
     public Texture2D? GetTexture(string property) => textures.TryGetValue(property, out var t) ? t : null;
     public bool HasTexture(string property) => textures.ContainsKey(property);
-    public void SetFloat(string property, float value) => floats[property] = value;
+    public void SetFloat(string property, float value) { floats[property] = value; Version++; }
     public float GetFloat(string property, float fallback = 0) => floats.TryGetValue(property, out var v) ? v : fallback;
-    public void SetColor(string property, Color value) { if (property == "_Color") Color = value; else colors[property] = value; }
+    public void SetColor(string property, Color value) { if (property == "_Color") Color = value; else { colors[property] = value; Version++; } }
     public Color GetColor(string property) => property == "_Color" ? Color : colors.TryGetValue(property, out var c) ? c : Color.White;
 }
