@@ -19,7 +19,9 @@ namespace Quendrel.Bench;
 /// 2. the frame of the full library seen from its entrance, where the road opens it, unpaced, with its draw calls,
 ///    triangles and texture memory;
 /// 3. the frame of an empty room (floor, walls, sun and the camera) in the same window, unpaced.
-/// 2 and 3 warm up, then take turns in blocks of 50 frames. The last line is the ratio of 2 to 3 (mean frame times).
+/// 2 and 3 warm up, then take turns in blocks of 50 frames. Then the library is drawn once with what the occlusion
+/// picture hides skipped and once with everything, and the pixels that differ are counted. The last line is the
+/// ratio of 2 to 3 (mean frame times).
 /// Arguments: [frames] (default 600).
 /// </summary>
 public static class LibraryFrameBench
@@ -228,15 +230,17 @@ public static class LibraryFrameBench
             Array.Clear(LongestParts);
         }
 
+        // The main thread's own processor time (CLOCK_THREAD_CPUTIME_ID): what it spent working in each part, apart
+        // from what it spent waiting for the graphics driver's threads.
         [System.Runtime.InteropServices.DllImport("libc")] private static extern int clock_gettime(int clock, out Timespec t);
         private struct Timespec { public long Sec, Nsec; }
-        private static double ThreadMs() { clock_gettime(3, out var t); return t.Sec * 1000.0 + t.Nsec / 1e6; }
+        private static double ThreadMs() => clock_gettime(3, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : 0;
         public readonly double[] CpuParts = new double[4];
         private double cpuMark;
         private void Mark(int k)
         {
             var now = ThreadMs();
-            if (k > 0) CpuParts[k] += now - cpuMark; else CpuParts[0] = CpuParts[0];
+            CpuParts[k] += now - cpuMark;
             cpuMark = now;
             var ms = part.Elapsed.TotalMilliseconds;
             Parts[k] += ms;
@@ -246,7 +250,7 @@ public static class LibraryFrameBench
 
         public string PartsText(int frames) => string.Create(CultureInfo.InvariantCulture,
             $"pointer and world {Parts[0] / frames:0.00} ms (longest {LongestParts[0]:0.0}), canvases {Parts[1] / frames:0.00} ms (longest {LongestParts[1]:0.0}), " +
-            $"drawing {Parts[2] / frames:0.00} ms (longest {LongestParts[2]:0.0}), finishing and showing {Parts[3] / frames:0.00} ms (longest {LongestParts[3]:0.0}); main-thread cpu: canvases {CpuParts[1] / frames:0.00} drawing {CpuParts[2] / frames:0.00} finishing {CpuParts[3] / frames:0.00}");
+            $"drawing {Parts[2] / frames:0.00} ms (longest {LongestParts[2]:0.0}), finishing and showing {Parts[3] / frames:0.00} ms (longest {LongestParts[3]:0.0}); main thread's processor time: world {CpuParts[0] / frames:0.00}, canvases {CpuParts[1] / frames:0.00}, drawing {CpuParts[2] / frames:0.00}, finishing {CpuParts[3] / frames:0.00} ms");
 
         public void Frame()
         {

@@ -74,6 +74,7 @@ public static class PrimitiveMeshes
         PrimitiveType.Cylinder => Cylinder(),
         PrimitiveType.Capsule => Capsule(),
         PrimitiveType.CoveredBox => Cube(Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY),
+        PrimitiveType.Board => Cube(Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitZ),
         _ => Cube(),
     };
 

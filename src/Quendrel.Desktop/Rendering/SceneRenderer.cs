@@ -129,17 +129,9 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
-        // The room's shell first (floors, walls, ceilings), handed to the driver at once: a software renderer
+        // The room's shell first (floors, walls, ceilings): handed over with the book faces below, a software renderer
         // rasterises it on its own threads while the rest of the frame is prepared here.
-        var shell = false;
-        foreach (var chunk in batcher.Chunks)
-        {
-            if (!chunk.Key.Large || chunk.AllIndices == 0) continue;
-            if (!frustum.Intersects(Handedness.Point(chunk.Centre), chunk.Radius)) { Stats.Culled++; continue; }
-            DrawChunk(chunk);
-            shell = true;
-        }
-        if (shell) GlFlush.Now();
+        DrawShell(frustum);
         FillOcclusion(camera, frustum, screen);
         // Batches of the other still, opaque renderers, near to far so hidden pixels are rejected before shading.
         sortList.Clear();
@@ -223,6 +215,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] canvasCorners = new Vector3[4];
     private readonly List<(float depth, MeshItem item)> occluderList = new();
     private static readonly Comparison<(float depth, MeshItem item)> NearestFirst = (a, b) => a.depth.CompareTo(b.depth);
+
+    /// <summary>The batches of the room's shell (floors, walls, ceilings) in view.</summary>
+    private void DrawShell(in Frustum frustum)
+    {
+        foreach (var chunk in batcher.Chunks)
+        {
+            if (!chunk.Key.Large || chunk.AllIndices == 0) continue;
+            if (!frustum.Intersects(Handedness.Point(chunk.Centre), chunk.Radius)) { Stats.Culled++; continue; }
+            DrawChunk(chunk);
+        }
+    }
 
     private void DrawChunk(BatchChunk chunk)
     {
@@ -455,13 +458,21 @@ public sealed class SceneRenderer : IDisposable
     private void DrawCanvasList(List<CanvasDraw> canvases)
     {
         uint texture = 0;
+        var open = false;
         foreach (var d in canvases)
         {
-            if (d.Texture != texture) { Stats.DrawCalls++; texture = d.Texture; }
+            // One run of quads a texture (an atlas page holds many canvases).
+            if (d.Texture != texture || !open)
+            {
+                if (open) Rlgl.End();
+                Stats.DrawCalls++;
+                texture = d.Texture;
+                Rlgl.SetTexture(d.Texture);
+                Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+                Rlgl.Color4ub(255, 255, 255, 255);
+                open = true;
+            }
             var surface = d.Surface;
-            Rlgl.SetTexture(d.Texture);
-            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
             foreach (var r in surface.Content)
             {
                 Corner(surface, d, r.X, r.Y);
@@ -470,9 +481,9 @@ public sealed class SceneRenderer : IDisposable
                 Corner(surface, d, r.XMax, r.Y);
                 Stats.Triangles += 2;
             }
-            Rlgl.End();
             Stats.CanvasesDrawn++;
         }
+        if (open) Rlgl.End();
         Rlgl.DrawRenderBatchActive();
     }
 

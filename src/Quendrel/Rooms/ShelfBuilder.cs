@@ -124,7 +124,10 @@ internal static class ShelfBuilder
         return new Shelf(holder, books, next, previous);
     }
 
-    /// <summary>The wooden case: back, sides, top and the five boards; solid, so the reader walks around it.</summary>
+    /// <summary>
+    /// The wooden case: back, sides, top and the five boards; solid, so the reader walks around it. The boards run
+    /// from side to side and from the front to the back, so only their top, bottom and front are made.
+    /// </summary>
     private static void Case(Transform t)
     {
         // One solid block for the whole case: the reader stops at its front instead of walking in between the boards.
@@ -136,7 +139,7 @@ internal static class ShelfBuilder
         Primitives.Create(PrimitiveType.Cube, "SideRight", new Vector3(Width / 2 + 0.04f, Height / 2, 0), new Vector3(0.08f, Height, Depth), RoomKit.Wood, t);
         Primitives.Create(PrimitiveType.Cube, "Top", new Vector3(0, Height, 0), new Vector3(Width + 0.16f, 0.06f, Depth), RoomKit.Wood, t);
         for (var b = 0; b < Boards.Length; b++)
-            Primitives.Create(PrimitiveType.Cube, "Board_" + b.ToString(CultureInfo.InvariantCulture), new Vector3(0, Boards[b], 0), new Vector3(Width, 0.04f, Depth), RoomKit.Wood, t);
+            Primitives.Create(PrimitiveType.Board, "Board_" + b.ToString(CultureInfo.InvariantCulture), new Vector3(0, Boards[b], 0), new Vector3(Width, 0.04f, Depth), RoomKit.Wood, t);
     }
 
     /// <summary>

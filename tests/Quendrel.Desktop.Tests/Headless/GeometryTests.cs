@@ -34,6 +34,8 @@ public sealed class GeometryTests
     [InlineData(PrimitiveType.Quad, 0.7072f)]
     [InlineData(PrimitiveType.Cylinder, 1.118f)]
     [InlineData(PrimitiveType.Capsule, 1f)]
+    [InlineData(PrimitiveType.CoveredBox, 0.866f)]
+    [InlineData(PrimitiveType.Board, 0.866f)]
     public void Primitives_have_their_engine_sizes_and_face_outwards(PrimitiveType type, float radius)
     {
         var mesh = PrimitiveMeshes.Build(type);
@@ -51,6 +53,19 @@ public sealed class GeometryTests
             Assert.True(Vector3.Dot(face, n) > 0, $"{type} triangle {t / 3} faces inwards");
         }
         foreach (var uv in mesh.Uvs) Assert.InRange(uv.X, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.CoveredBox, "+x -x +y")]
+    [InlineData(PrimitiveType.Board, "+y -y -z")]
+    public void Open_boxes_have_only_the_faces_that_show(PrimitiveType type, string faces)
+    {
+        var mesh = PrimitiveMeshes.Build(type);
+        // Normals back in the world's frame (the drawing frame mirrors Z).
+        var found = mesh.Normals.Select(n => Handedness.Point(n)).Select(n =>
+            MathF.Abs(n.X) > 0.5f ? (n.X > 0 ? "+x" : "-x") : MathF.Abs(n.Y) > 0.5f ? (n.Y > 0 ? "+y" : "-y") : n.Z > 0 ? "+z" : "-z").Distinct().OrderBy(f => f);
+        Assert.Equal(faces.Split(' ').OrderBy(f => f), found);
+        Assert.Equal(faces.Split(' ').Length * 2, mesh.TriangleCount);
     }
 
     [Fact]
