@@ -165,19 +165,10 @@ internal sealed class OcclusionBuffer
         var ax = Vector3.TransformNormal(new Vector3(half.X, 0, 0), view);
         var ay = Vector3.TransformNormal(new Vector3(0, half.Y, 0), view);
         var az = Vector3.TransformNormal(new Vector3(0, 0, half.Z), view);
-        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue, nearest = float.MaxValue;
+        var outline = Outline.Empty;
         for (var i = 0; i < 8; i++)
-        {
-            var v = c + ((i & 1) == 0 ? -ax : ax) + ((i & 2) == 0 ? -ay : ay) + ((i & 4) == 0 ? -az : az);
-            if (v.Z <= near) return false;
-            var w = 1f / v.Z;
-            var sx = cx + fx * v.X * w;
-            var sy = cy - fy * v.Y * w;
-            left = MathF.Min(left, sx); right = MathF.Max(right, sx);
-            top = MathF.Min(top, sy); bottom = MathF.Max(bottom, sy);
-            nearest = MathF.Min(nearest, v.Z);
-        }
-        return Covered(left, right, top, bottom, nearest);
+            if (!outline.Add(c + ((i & 1) == 0 ? -ax : ax) + ((i & 2) == 0 ? -ay : ay) + ((i & 4) == 0 ? -az : az), this)) return false;
+        return Covered(outline);
     }
 
     /// <summary>
@@ -187,22 +178,36 @@ internal sealed class OcclusionBuffer
     public bool IsHidden(ReadOnlySpan<Vector3> corners)
     {
         if (Occluders == 0 || corners.Length == 0) return false;
-        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue, nearest = float.MaxValue;
+        var outline = Outline.Empty;
         foreach (var corner in corners)
-        {
-            var v = ToView(corner);
-            if (v.Z <= near) return false;
-            var w = 1f / v.Z;
-            var sx = cx + fx * v.X * w;
-            var sy = cy - fy * v.Y * w;
-            left = MathF.Min(left, sx); right = MathF.Max(right, sx);
-            top = MathF.Min(top, sy); bottom = MathF.Max(bottom, sy);
-            nearest = MathF.Min(nearest, v.Z);
-        }
+            if (!outline.Add(ToView(corner), this)) return false;
         // Depth is linear along the view direction, so the shape's nearest point is one of its corners; its outline
         // on the screen lies inside its corners' outline.
-        return Covered(left, right, top, bottom, nearest);
+        return Covered(outline);
     }
+
+    /// <summary>The screen rectangle around view-space points and the nearest of their depths.</summary>
+    private struct Outline
+    {
+        public float Left, Right, Top, Bottom, Nearest;
+
+        public static Outline Empty => new() { Left = float.MaxValue, Right = float.MinValue, Top = float.MaxValue, Bottom = float.MinValue, Nearest = float.MaxValue };
+
+        /// <summary>Takes in a view-space point; false when it lies on or behind the near plane (nothing can then be said).</summary>
+        public bool Add(Vector3 v, OcclusionBuffer b)
+        {
+            if (v.Z <= b.near) return false;
+            var w = 1f / v.Z;
+            var sx = b.cx + b.fx * v.X * w;
+            var sy = b.cy - b.fy * v.Y * w;
+            Left = MathF.Min(Left, sx); Right = MathF.Max(Right, sx);
+            Top = MathF.Min(Top, sy); Bottom = MathF.Max(Bottom, sy);
+            Nearest = MathF.Min(Nearest, v.Z);
+            return true;
+        }
+    }
+
+    private bool Covered(in Outline o) => Covered(o.Left, o.Right, o.Top, o.Bottom, o.Nearest);
 
     /// <summary>True when every cell the screen rectangle touches is covered nearer than <paramref name="nearest"/>.</summary>
     private bool Covered(float left, float right, float top, float bottom, float nearest)
