@@ -395,7 +395,7 @@ public sealed class SceneRenderer : IDisposable
     private bool DrawOpaqueCanvases(Frustum frustum, Vector2 screen)
     {
         if (opaqueCanvases.Count == 0) return false;
-        opaqueCanvases.Sort(CanvasDraw.NearToFar);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaqueCanvases).Sort(new CanvasDraw.NearToFar());
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(shaders.CanvasOpaque);
@@ -503,8 +503,11 @@ public sealed class SceneRenderer : IDisposable
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
             : a.SortingOrder.CompareTo(b.SortingOrder);
 
-        public static readonly Comparison<CanvasDraw> NearToFar = (a, b) =>
-            a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Depth.CompareTo(b.Depth);
+        /// <summary>By atlas page, near to far within each (a comparer type, so the sort calls it directly).</summary>
+        public readonly struct NearToFar : IComparer<CanvasDraw>
+        {
+            public int Compare(CanvasDraw a, CanvasDraw b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Depth.CompareTo(b.Depth);
+        }
     }
 
     private readonly List<CanvasDraw> opaqueCanvases = new();

@@ -58,10 +58,24 @@ public class Canvas : Component
             var mpp = MathF.Min(h / Math.Max(1f, pixelSize.Y), h * aspect / Math.Max(1f, pixelSize.X));
             return (cam.Position + cam.Forward * PlaneDistance, cam.Right, -cam.Up, mpp);
         }
+        // Kept until the canvas or one of its parents moves, or its scale changes: the drawing, the pointer's ray
+        // and the painter all ask for it every frame.
         var t = Transform;
-        var s = t.LossyScale;
-        return (t.Position, t.Right * s.X, -t.Up * s.Y, scale);
+        if (t.Version != planeVersion || scale != planeScale || !planeKnown)
+        {
+            var s = t.LossyScale;
+            plane = (t.Position, t.Right * s.X, -t.Up * s.Y, scale);
+            planeVersion = t.Version;
+            planeScale = scale;
+            planeKnown = true;
+        }
+        return plane;
     }
+
+    private (Vector3 center, Vector3 right, Vector3 down, float metresPerPixel) plane;
+    private int planeVersion;
+    private float planeScale;
+    private bool planeKnown;
 
     /// <summary>Where a world ray meets the canvas, in canvas pixels; null when it misses or points away.</summary>
     public Vector2? RayToPixel(Ray ray, Vector2? screenSize = null, float maxDistance = 50f)
