@@ -17,6 +17,51 @@ public class TransformTests
     private static Vector3 Rot(Vector3 v, Vector3 axis, float degrees) =>
         Vector3.Transform(v, Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad));
 
+    /// <summary>
+    /// A child's world rotation, scale and a canvas's plane are kept between changes: each change of the child, of
+    /// a parent above it or of a new parent shows at once, however often they were read before.
+    /// </summary>
+    [Fact]
+    public void World_rotation_scale_and_a_canvas_plane_follow_every_change_above()
+    {
+        using var world = new World();
+        world.OpenScene();
+        var top = new SceneObject("Top").Transform;
+        var middle = new SceneObject("Middle").Transform;
+        middle.SetParent(top, false);
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(middle, false);
+        var canvas = child.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Scale = 0.01f;
+        _ = (child.Transform.Rotation, child.Transform.LossyScale, canvas.Plane());
+
+        top.EulerAngles = new Vector3(0, 90, 0);
+        SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), child.Transform.Rotation);
+        Near(-Vector3.UnitZ, canvas.Plane().right);
+
+        top.LocalScale = new Vector3(2, 3, 4);
+        Near(new Vector3(2, 3, 4), child.Transform.LossyScale);
+        Near(-Vector3.UnitZ * 2, canvas.Plane().right);
+
+        top.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), canvas.Plane().center);
+
+        canvas.Scale = 0.02f;
+        Assert.Equal(0.02f, canvas.Plane().metresPerPixel);
+
+        // Moved under another parent, keeping its place in the world.
+        var other = new SceneObject("Other").Transform;
+        other.EulerAngles = new Vector3(0, -90, 0);
+        child.Transform.SetParent(other, true);
+        SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), child.Transform.Rotation);
+        var before = canvas.Plane().center;
+        other.EulerAngles = Vector3.Zero;
+        SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), child.Transform.Rotation);
+        Near(child.Transform.Position, canvas.Plane().center);
+        Assert.True(Vector3.Distance(before, canvas.Plane().center) > 1f);
+    }
+
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]
     [InlineData(0, -90, 0, -1, 0, 0)]
