@@ -380,7 +380,7 @@ internal sealed class MeshBatcher : IDisposable
         return (centre - e, centre + e);
     }
 
-    /// <summary>Pieces wider than this (metres across their bounds) are batched apart, to be drawn after the rest.</summary>
+    /// <summary>Pieces wider than this (metres across their bounds) are the room's shell, batched apart and drawn first.</summary>
     public const float LargeRadius = 6f;
 
     /// <summary>Side of the cubes of space (metres) that small pieces are batched by, so a batch out of view or hidden is skipped whole.</summary>

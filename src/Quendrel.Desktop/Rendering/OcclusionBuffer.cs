@@ -7,8 +7,8 @@ namespace Quendrel.Desktop.Rendering;
 /// processor each frame, against which whole batches and canvases are tested before they are handed to the
 /// graphics driver: a bookcase in the next aisle, hidden behind the backs of this aisle's cases, is skipped.
 /// It only ever says "hidden" when it is sure: a cell of the picture counts as covered only where one box's
-/// face covers all of it, and holds the farthest depth of that face over the cell; a tested sphere is hidden
-/// only when every cell its outline may touch is covered nearer than the sphere's nearest point.
+/// face covers all of it, and holds the farthest depth of that face over the cell; a tested sphere, box or flat
+/// shape is hidden only when every cell its outline may touch is covered nearer than its nearest point.
 /// Coordinates are the world's (left-handed, +Z forward); depth is the distance along the view direction.
 /// </summary>
 internal sealed class OcclusionBuffer
@@ -26,7 +26,6 @@ internal sealed class OcclusionBuffer
     private Vector3 boxCentre;
     private readonly Vector2[] quad = new Vector2[4];
 
-    public int Rows => rows;
     /// <summary>Boxes drawn into the picture since <see cref="Begin"/>.</summary>
     public int Occluders { get; private set; }
     /// <summary>True once a box has been drawn since <see cref="Begin"/>: before that nothing can be hidden.</summary>
@@ -73,7 +72,7 @@ internal sealed class OcclusionBuffer
         boxCentre = Vector3.Zero;
         for (var i = 0; i < 8; i++) boxCentre += corners[i];
         boxCentre /= 8f;
-        // Each face as two triangles; only the faces turned towards the camera count (the others lie behind them).
+        // Each face as a whole; only the faces turned towards the camera count (the others lie behind them).
         Face(0, 2, 3, 1); // -z
         Face(4, 5, 7, 6); // +z
         Face(0, 1, 5, 4); // -y
