@@ -36,6 +36,7 @@ public static class AvatarBench
                 return 0;
             }
             Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            RasteriserThreads.Reserve(); // as the program does before its window
             Rl.InitWindow(1280, 720, "Quendrel avatar bench");
             if (!Rl.IsWindowReady()) { Print("avatars: windowed run skipped (the window did not open)"); return 0; }
             Rl.SetTargetFPS(0);

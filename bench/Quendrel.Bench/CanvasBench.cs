@@ -90,6 +90,7 @@ public static class CanvasBench
     private static int Windowed(int frames)
     {
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RasteriserThreads.Reserve(); // as the program does before its window
         Rl.InitWindow(1280, 720, "Quendrel canvas bench");
         if (!Rl.IsWindowReady())
         {

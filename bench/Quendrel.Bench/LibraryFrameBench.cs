@@ -45,6 +45,7 @@ public static class LibraryFrameBench
 
         var backend = StandInBackend.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RasteriserThreads.Reserve(); // as the program does before its window
         Rl.InitWindow(1280, 720, "Quendrel library bench");
         try
         {

@@ -49,6 +49,7 @@ public static class PanoramaBench
     {
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        RasteriserThreads.Reserve(); // as the program does before its window
         Rl.InitWindow(320, 180, "panorama bench");
         if (!Rl.IsWindowReady())
         {

@@ -81,6 +81,7 @@ public sealed class DesktopApp : IScriptHost, IDisposable
 
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        RasteriserThreads.Reserve();
         Rl.InitWindow(options.Width, options.Height, Title);
         if (!Rl.IsWindowReady())
         {

@@ -394,12 +394,26 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private bool DrawOpaqueCanvases(Frustum frustum, Vector2 screen)
     {
-        if (opaqueCanvases.Count == 0) return false;
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaqueCanvases).Sort(new CanvasDraw.NearToFar());
+        var n = opaqueCanvases.Count;
+        if (n == 0) return false;
+        // Sorted by a key of atlas page and depth with the list's positions alongside: a sort of plain numbers
+        // instead of moving the entries themselves.
+        if (opaqueKeys.Length < n)
+        {
+            opaqueKeys = new ulong[n * 2];
+            opaqueOrder = new int[n * 2];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var d = opaqueCanvases[i];
+            opaqueKeys[i] = ((ulong)d.Texture << 32) | DepthKey(d.Depth);
+            opaqueOrder[i] = i;
+        }
+        Array.Sort(opaqueKeys, opaqueOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginShaderMode(shaders.CanvasOpaque);
-        DrawCanvasList(opaqueCanvases);
+        DrawCanvasList(opaqueCanvases, opaqueOrder);
         Stats.OpaqueCanvases += opaqueCanvases.Count;
         Rl.EndShaderMode();
         Rlgl.SetTexture(0);
@@ -455,12 +469,25 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCanvasList(List<CanvasDraw> canvases)
+    /// <summary>A depth as an unsigned number in the same order (nearer is smaller), negative depths included.</summary>
+    internal static uint DepthKey(float depth)
+    {
+        var bits = BitConverter.SingleToUInt32Bits(depth);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
+
+    private ulong[] opaqueKeys = [];
+    private int[] opaqueOrder = [];
+
+    /// <summary>The canvases in the list's order, or in <paramref name="order"/> (positions in the list) when given.</summary>
+    private void DrawCanvasList(List<CanvasDraw> canvases, int[]? order = null)
     {
         uint texture = 0;
         var open = false;
-        foreach (var d in canvases)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(canvases);
+        for (var k = 0; k < all.Length; k++)
         {
+            ref readonly var d = ref all[order != null ? order[k] : k];
             // One run of quads a texture (an atlas page holds many canvases).
             if (d.Texture != texture || !open)
             {
@@ -502,12 +529,6 @@ public sealed class SceneRenderer : IDisposable
             a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture)
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
             : a.SortingOrder.CompareTo(b.SortingOrder);
-
-        /// <summary>By atlas page, near to far within each (a comparer type, so the sort calls it directly).</summary>
-        public readonly struct NearToFar : IComparer<CanvasDraw>
-        {
-            public int Compare(CanvasDraw a, CanvasDraw b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Depth.CompareTo(b.Depth);
-        }
     }
 
     private readonly List<CanvasDraw> opaqueCanvases = new();

@@ -1,0 +1,18 @@
+using Quendrel.Desktop.Rendering;
+
+namespace Quendrel.Desktop.Tests.Headless;
+
+/// <summary>The software renderer's thread count: one processor left to the main thread, a count already set kept.</summary>
+public sealed class RasteriserThreadsTests
+{
+    [Theory]
+    [InlineData(16, null, 15)]
+    [InlineData(15, "", 14)]
+    [InlineData(3, null, 2)]
+    [InlineData(2, null, null)] // one thread for each would leave the renderer a single one: its own choice stays
+    [InlineData(1, null, null)]
+    [InlineData(16, "4", null)] // set by whoever started the program
+    [InlineData(16, "0", null)]
+    public void Choose(int processors, string? current, int? expected) =>
+        Assert.Equal(expected, RasteriserThreads.Choose(processors, current));
+}
