@@ -167,6 +167,8 @@ public static class LibraryFrameBench
             library.Frames(3);
             var hidden = library.Renderer.Stats.Hidden;
             var skipped = Rl.LoadImageFromScreen();
+            // A copy of the picture for looking at, or for comparing two builds' pictures.
+            if (Environment.GetEnvironmentVariable("QUENDREL_BENCH_PICTURE") is { Length: > 0 } picture) Rl.ExportImage(skipped, picture);
             library.Renderer.Occlusion = false;
             library.Frames(3);
             var all = Rl.LoadImageFromScreen();

@@ -129,28 +129,18 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(settings, pos);
 
         batcher.Prepare(Index);
-        // The room's shell first (floors, walls, ceilings): handed over with the book faces below, a software renderer
-        // rasterises it on its own threads while the rest of the frame is prepared here.
+        // The room's shell first (floors, walls, ceilings), then the book faces and the sky: a software renderer
+        // rasterises them on its own threads once they are handed over, while the rest of the frame is prepared
+        // here. What comes before the hand-over delays it, so the batches are chosen after it.
         DrawShell(frustum);
         FillOcclusion(camera, frustum, screen);
-        // Batches of the other still, opaque renderers, near to far so hidden pixels are rejected before shading.
-        sortList.Clear();
-        for (var i = 0; i < batcher.Chunks.Count; i++)
-        {
-            var chunk = batcher.Chunks[i];
-            if (chunk.Key.Large || chunk.AllIndices == 0) continue;
-            var centre = Handedness.Point(chunk.Centre);
-            if (!frustum.Intersects(centre, chunk.Radius)) { Stats.Culled++; continue; }
-            if (occlusion.IsHidden(chunk.BoundsMin, chunk.BoundsMax)) { Stats.Hidden++; continue; }
-            chunk.Choose(frustum, occlusion, cull: Occlusion);
-            Stats.Hidden += chunk.HiddenItems;
-            if (chunk.UsedIndices == 0) continue;
-            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), 0, i));
-        }
-        sortList.Sort(OrderThenFarToNear);
-        // The book faces next, before what stands behind them, and handed over too.
         CollectCanvases(frustum, screen);
-        if (DrawOpaqueCanvases(frustum, screen)) GlFlush.Now();
+        var handOver = DrawOpaqueCanvases(frustum, screen);
+        // The sky writes no depth, so whatever solid is drawn after it still covers it where it stands nearer.
+        if (sky != null) DrawSky(sky, pos, far);
+        foreach (var item in batcher.Panoramas) DrawPanorama(item, pos, far);
+        if (handOver) GlFlush.Now();
+        ChooseChunks(frustum);
         foreach (var (_, _, i) in sortList) DrawChunk(batcher.Chunks[i]);
         // Moving opaque renderers, one by one.
         foreach (var item in batcher.Singles)
@@ -161,8 +151,6 @@ public sealed class SceneRenderer : IDisposable
         }
         DrawModels(frustum);
         DrawSkinned(frustum, camera.CullingMask);
-        if (sky != null) DrawSky(sky, pos, far);
-        foreach (var item in batcher.Panoramas) DrawPanorama(item, pos, far);
 
         // See-through surfaces and canvases, far to near, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -180,6 +168,25 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
+    }
+
+    /// <summary>The batches of still, opaque renderers to draw, near to far so hidden pixels are rejected before shading.</summary>
+    private void ChooseChunks(in Frustum frustum)
+    {
+        sortList.Clear();
+        for (var i = 0; i < batcher.Chunks.Count; i++)
+        {
+            var chunk = batcher.Chunks[i];
+            if (chunk.Key.Large || chunk.AllIndices == 0) continue;
+            var centre = Handedness.Point(chunk.Centre);
+            if (!frustum.Intersects(centre, chunk.Radius)) { Stats.Culled++; continue; }
+            if (occlusion.IsHidden(chunk.BoundsMin, chunk.BoundsMax)) { Stats.Hidden++; continue; }
+            chunk.Choose(frustum, occlusion, cull: Occlusion);
+            Stats.Hidden += chunk.HiddenItems;
+            if (chunk.UsedIndices == 0) continue;
+            sortList.Add((-Math.Max(0, frustum.Depth(centre) - chunk.Radius), 0, i));
+        }
+        sortList.Sort(OrderThenFarToNear);
     }
 
     /// <summary>Draws the large still boxes in view into the occlusion picture, nearest first, up to a limit.</summary>
