@@ -177,11 +177,14 @@ public sealed class PrimitiveMeshCache : IDisposable
 
 /// <summary>
 /// The desktop's shaders with their uniform locations: lit surfaces (an opaque variant without discarding, so the
-/// card can reject hidden pixels before shading them, and a see-through one), the sky and canvas pictures.
+/// card can reject hidden pixels before shading them, the same for frames without point lights or fog, and a
+/// see-through one), the sky and canvas pictures.
 /// </summary>
 public sealed class ShaderSet : IDisposable
 {
     public RlShader Lit;
+    /// <summary>The opaque lit shader for frames without point lights or fog (see <see cref="FlatLighting"/>).</summary>
+    public RlShader LitFlat;
     public RlShader LitSeeThrough;
     public RlShader Sky;
     public RlShader Canvas;
@@ -189,17 +192,25 @@ public sealed class ShaderSet : IDisposable
     public RlShader CanvasOpaque;
     /// <summary>Uniform locations of a lit shader.</summary>
     public struct LitUniforms { public int Unlit, Ambient, DirectionalCount, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
-    public LitUniforms LitLocations, SeeThroughLocations;
+    public LitUniforms LitLocations, FlatLocations, SeeThroughLocations;
+
+    /// <summary>Whether this frame has no point lights and no fog: opaque lit surfaces are then drawn with <see cref="LitFlat"/>.</summary>
+    public bool FlatLighting { get; set; }
+
+    /// <summary>The shader of this frame's opaque lit surfaces.</summary>
+    public RlShader Opaque => FlatLighting && LitFlat.Id != 0 ? LitFlat : Lit;
     public int SkyExposure;
 
     public ShaderSet()
     {
         Lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("if (base.a < 0.004) discard;", ""));
+        LitFlat = Rl.LoadShaderFromMemory(ShaderSources.LitFlatVertex, ShaderSources.LitFlatFragment.Replace("if (base.a < 0.004) discard;", ""));
         LitSeeThrough = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         Sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Canvas = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment);
         CanvasOpaque = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment.Replace("if (c.a < 0.004) discard;", ""));
         Locations(Lit, out LitLocations);
+        Locations(LitFlat, out FlatLocations);
         Locations(LitSeeThrough, out SeeThroughLocations);
         SkyExposure = Rl.GetShaderLocation(Sky, "exposure");
     }
@@ -217,22 +228,25 @@ public sealed class ShaderSet : IDisposable
         u.ViewPos = Rl.GetShaderLocation(s, "viewPos");
     }
 
-    public bool Valid => Lit.Id != 0 && LitSeeThrough.Id != 0 && Sky.Id != 0 && Canvas.Id != 0 && CanvasOpaque.Id != 0;
+    public bool Valid => Lit.Id != 0 && LitFlat.Id != 0 && LitSeeThrough.Id != 0 && Sky.Id != 0 && Canvas.Id != 0 && CanvasOpaque.Id != 0;
 
-    private readonly int[] unlitState = { -1, -1 };
+    private readonly int[] unlitState = { -1, -1, -1 };
 
+    /// <summary>Sets whether the next surfaces drawn with this frame's opaque lit shader, or the see-through one, are unlit.</summary>
     public void SetUnlit(bool unlit, bool seeThrough = false)
     {
         var v = unlit ? 1 : 0;
-        var k = seeThrough ? 1 : 0;
+        var k = seeThrough ? 2 : FlatLighting && LitFlat.Id != 0 ? 1 : 0;
         if (v == unlitState[k]) return;
         unlitState[k] = v;
-        Rl.SetShaderValue(seeThrough ? LitSeeThrough : Lit, seeThrough ? SeeThroughLocations.Unlit : LitLocations.Unlit, v, Raylib_cs.ShaderUniformDataType.Int);
+        var (shader, location) = k switch { 2 => (LitSeeThrough, SeeThroughLocations.Unlit), 1 => (LitFlat, FlatLocations.Unlit), _ => (Lit, LitLocations.Unlit) };
+        Rl.SetShaderValue(shader, location, v, Raylib_cs.ShaderUniformDataType.Int);
     }
 
     public void Dispose()
     {
         if (Lit.Id != 0) Rl.UnloadShader(Lit);
+        if (LitFlat.Id != 0) Rl.UnloadShader(LitFlat);
         if (LitSeeThrough.Id != 0) Rl.UnloadShader(LitSeeThrough);
         if (Sky.Id != 0) Rl.UnloadShader(Sky);
         if (Canvas.Id != 0) Rl.UnloadShader(Canvas);

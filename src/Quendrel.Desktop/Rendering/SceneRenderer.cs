@@ -271,6 +271,7 @@ public sealed class SceneRenderer : IDisposable
             for (var i = 0; i < e.Model.MeshCount; i++)
             {
                 var mat = e.Model.Materials[e.Model.MeshMaterial[i]];
+                if (mat.Shader.Id == shaders.Lit.Id) mat.Shader = shaders.Opaque;
                 Rl.DrawMesh(e.Model.Meshes[i], mat, m);
                 Stats.DrawCalls++;
                 Stats.Triangles += e.Model.Meshes[i].TriangleCount;
@@ -365,10 +366,12 @@ public sealed class SceneRenderer : IDisposable
         var ambient = new Vector3(settings.Ambient.r, settings.Ambient.g, settings.Ambient.b);
         if (count == 0 && Index.Lights.Count == 0) ambient = Vector3.Max(ambient, new Vector3(0.85f)); // a room without lights is shown evenly lit
         var fog = settings.FogColor;
-        for (var k = 0; k < 2; k++)
+        shaders.FlatLighting = count == directional && !settings.Fog;
+        if (shaders.Opaque.Id != 0) litMaterial.Shader = shaders.Opaque;
+        for (var k = 0; k < 3; k++)
         {
-            var shader = k == 0 ? shaders.Lit : shaders.LitSeeThrough;
-            var u = k == 0 ? shaders.LitLocations : shaders.SeeThroughLocations;
+            var shader = k switch { 0 => shaders.Lit, 1 => shaders.LitFlat, _ => shaders.LitSeeThrough };
+            var u = k switch { 0 => shaders.LitLocations, 1 => shaders.FlatLocations, _ => shaders.SeeThroughLocations };
             Rl.SetShaderValue(shader, u.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(shader, u.LightCount, count, Raylib_cs.ShaderUniformDataType.Int);
             Rl.SetShaderValue(shader, u.DirectionalCount, directional, Raylib_cs.ShaderUniformDataType.Int);
@@ -452,11 +455,12 @@ public sealed class SceneRenderer : IDisposable
         opaqueCanvases.Clear();
         blendedCanvases.Clear();
         var list = Index.Canvases;
+        var inOrder = Canvases.InIndexOrder(Index);
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled || IsOverlay(c)) continue;
-            if (Canvases.SurfaceOf(c) is not { } s) continue;
+            if ((inOrder ? Canvases.SurfaceAt(i) : Canvases.SurfaceOf(c)) is not { } s) continue;
             if (s.Content.Count == 0) continue; // nothing painted on it
             var (centre, right, down, mpp) = c.Plane(screen);
             var hx = right * (c.PixelSize.X * mpp / 2f);

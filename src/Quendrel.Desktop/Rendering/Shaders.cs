@@ -94,6 +94,61 @@ internal static class ShaderSources
         }
         """;
 
+    // The lit shaders for a frame without point lights or fog: the surface's position and normal are then never
+    // read per pixel, so they are not passed on (a software renderer sets up and interpolates every value passed).
+    // What it computes is the same as the full shader's with no point light and no fog.
+    public const string LitFlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform int directionalCount;
+        uniform vec4 lightVector[8];
+        uniform vec4 lightColor[8];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragFlatLight;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient;
+            for (int i = 0; i < directionalCount; i++)
+                light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
+            fragFlatLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFlatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragFlatLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.004) discard;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                rgb *= fragFlatLight;
+                vec3 over = max(rgb - 0.7, 0.0);
+                rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
     public const string CanvasVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -208,14 +208,38 @@ public sealed class CanvasRenderer : IDisposable
         generation++;
         due.Clear();
         var view = View(index, viewer);
-        foreach (var canvas in index.Canvases)
+        var canvases = index.Canvases;
+        // The surfaces are kept in the index's order while its list stays the same, so a frame looks none up.
+        var listChanged = !InIndexOrder(index);
+        if (listChanged)
         {
-            if (!canvas.IsAlive) continue;
-            if (!surfaces.TryGetValue(canvas, out var s))
+            inOrder.Clear();
+            inOrderIndex = index;
+            inOrderGeneration = index.Generation;
+        }
+        var sawDead = false;
+        mipmapWanted.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsAlive)
             {
-                s = new CanvasSurface { Canvas = canvas };
-                surfaces[canvas] = s;
+                sawDead = true;
+                if (listChanged) inOrder.Add(null);
+                else inOrder[i] = null;
+                continue;
             }
+            CanvasSurface? s;
+            if (listChanged)
+            {
+                if (!surfaces.TryGetValue(canvas, out s))
+                {
+                    s = new CanvasSurface { Canvas = canvas };
+                    surfaces[canvas] = s;
+                }
+                inOrder.Add(s);
+            }
+            else s = inOrder[i]!;
             s.Generation = generation;
             if (!canvas.IsActiveAndEnabled) continue;
             var version = canvas.Transform.Version;
@@ -231,14 +255,19 @@ public sealed class CanvasRenderer : IDisposable
             }
             s.NeedsMipmaps = canvas.RenderMode == CanvasRenderMode.WorldSpace && s.Page == null && view is { } v
                 && Minification(canvas, s.Width > 0 ? s.Width / Math.Max(1f, canvas.PixelSize.X) : s.WantedScale, v) > 2f;
+            if (s.NeedsMipmaps) mipmapWanted.Add(s);
             if (NeedsPaint(s)) due.Add(s);
         }
-        stale.Clear();
-        foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
-        foreach (var c in stale) { Release(surfaces[c]); surfaces.Remove(c); }
+        // Surfaces of canvases gone from the list, or dead, are released; with the same list and none dead there are none.
+        if (listChanged || sawDead)
+        {
+            stale.Clear();
+            foreach (var (c, s) in surfaces) if (s.Generation != generation) stale.Add(c);
+            foreach (var c in stale) { Release(surfaces[c]); surfaces.Remove(c); }
+        }
         if (due.Count > 0) PaintDue();
         // A picture kept without mipmaps gets them once the camera sees it small enough to need them.
-        foreach (var s in surfaces.Values)
+        foreach (var s in mipmapWanted)
         {
             if (!s.NeedsMipmaps || s.Streaming || !s.Painted || s.Page != null || s.Target.Id == 0 || s.Target.Texture.Mipmaps > 1) continue;
             if (!s.Canvas.IsActiveAndEnabled) continue;
@@ -299,6 +328,20 @@ public sealed class CanvasRenderer : IDisposable
 
     /// <summary>The picture of a canvas once it has been painted.</summary>
     public CanvasSurface? SurfaceOf(Canvas canvas) => surfaces.TryGetValue(canvas, out var s) && s.Painted ? s : null;
+
+    /// <summary>Whether the surfaces are kept in the order of the index's list of canvases as it is now.</summary>
+    public bool InIndexOrder(SceneIndex index) => ReferenceEquals(index, inOrderIndex) && index.Generation == inOrderGeneration;
+
+    /// <summary>
+    /// The painted surface of the canvas at <paramref name="position"/> in the index's list of canvases, as of the
+    /// last update (see <see cref="InIndexOrder"/>); null when it has none painted.
+    /// </summary>
+    public CanvasSurface? SurfaceAt(int position) => inOrder[position] is { Painted: true } s ? s : null;
+
+    private readonly List<CanvasSurface?> inOrder = new();
+    private SceneIndex? inOrderIndex;
+    private int inOrderGeneration = -1;
+    private readonly List<CanvasSurface> mipmapWanted = new();
 
     private static (int w, int h) SizeOf(Canvas c) =>
         (Math.Clamp((int)MathF.Ceiling(c.PixelSize.X), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(c.PixelSize.Y), 1, MaxSide));
