@@ -39,6 +39,15 @@ public readonly struct Frustum
         return true;
     }
 
+    /// <summary>True when a sphere lies wholly inside the volume (so does everything within it).</summary>
+    public bool Contains(Vector3 centre, float radius)
+    {
+        var v = Vector3.Transform(centre - position, inverseRotation);
+        if (v.Z < near + radius || v.Z > far - radius) return false;
+        return Vector3.Dot(right, v) <= -radius && Vector3.Dot(left, v) <= -radius
+            && Vector3.Dot(top, v) <= -radius && Vector3.Dot(bottom, v) <= -radius;
+    }
+
     /// <summary>Distance along the view direction (for sorting see-through surfaces).</summary>
     public float Depth(Vector3 point) => Vector3.Transform(point - position, inverseRotation).Z;
 }

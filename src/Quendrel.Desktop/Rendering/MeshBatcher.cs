@@ -175,11 +175,12 @@ internal sealed class BatchChunk : IDisposable
     {
         var changed = false;
         var hidden = 0;
+        // A batch wholly in view holds no piece out of view: only the occlusion picture is asked then.
+        var inView = cull && frustum.Contains(Handedness.Point(Centre), Radius);
         foreach (var item in drawOrder)
         {
-            var centre = (item.BoundsMin + item.BoundsMax) * 0.5f;
-            var radius = ((item.BoundsMax - item.BoundsMin) * 0.5f).Length();
-            var shown = !cull || frustum.Intersects(centre, radius) && !occlusion.IsHidden(item.BoundsMin, item.BoundsMax);
+            var shown = !cull || (inView || frustum.Intersects((item.BoundsMin + item.BoundsMax) * 0.5f, ((item.BoundsMax - item.BoundsMin) * 0.5f).Length()))
+                && !occlusion.IsHidden(item.BoundsMin, item.BoundsMax);
             if (!shown) hidden++;
             if (shown == item.Shown) continue;
             item.Shown = shown;

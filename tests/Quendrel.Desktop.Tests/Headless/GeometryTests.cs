@@ -97,6 +97,26 @@ public sealed class GeometryTests
         Assert.Equal(visible, f.Intersects(new Vector3(x, y, z), r));
     }
 
+    [Theory]
+    [InlineData(0, 0, 5, 0.5f, true)]      // straight ahead, well inside
+    [InlineData(0, 0, 0.3f, 0.5f, false)]  // reaching behind the near plane
+    [InlineData(0, 0, 5, 4f, false)]       // wider than the view there
+    [InlineData(5, 0, 5, 0.5f, false)]     // across the right edge
+    [InlineData(0, 0, 499.8f, 0.5f, false)] // across the far plane
+    [InlineData(20, 0, 5, 0.5f, false)]    // outside
+    public void A_sphere_is_wholly_in_view_only_when_no_part_of_it_is_outside(float x, float y, float z, float r, bool inside)
+    {
+        var f = new Frustum(Vector3.Zero, Quaternion.Identity, 60, 16f / 9f, 0.05f, 500f);
+
+        Assert.Equal(inside, f.Contains(new Vector3(x, y, z), r));
+        // Wholly inside is also seen; and a point of a sphere wholly inside is inside too.
+        if (inside)
+        {
+            Assert.True(f.Intersects(new Vector3(x, y, z), r));
+            Assert.True(f.Contains(new Vector3(x + r * 0.7f, y - r * 0.7f, z), 0f));
+        }
+    }
+
     [Fact]
     public void The_view_volume_turns_with_the_camera()
     {
