@@ -204,7 +204,7 @@ public sealed class ShaderSet : IDisposable
     public ShaderSet()
     {
         Lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("if (base.a < 0.004) discard;", ""));
-        LitFlat = Rl.LoadShaderFromMemory(ShaderSources.LitFlatVertex, ShaderSources.LitFlatFragment.Replace("if (base.a < 0.004) discard;", ""));
+        LitFlat = Rl.LoadShaderFromMemory(ShaderSources.Flat(ShaderSources.LitVertex), ShaderSources.Flat(ShaderSources.LitFragment).Replace("if (base.a < 0.004) discard;", ""));
         LitSeeThrough = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         Sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Canvas = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment);

@@ -8,6 +8,8 @@ internal static class ShaderSources
     // Ambient and directional light are the same everywhere on a flat face, so they are summed per vertex;
     // point lights, which fall off with distance, are summed per pixel. The directional lights come first in the
     // list (directionalCount of them), so each loop runs over its own kind only.
+    // With FLAT defined (see Flat) the surface's position and normal are not passed on: a frame without point
+    // lights or fog never reads them per pixel, and a software renderer sets up and interpolates every value passed.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,20 +23,25 @@ internal static class ShaderSources
         uniform int directionalCount;
         uniform vec4 lightVector[8];
         uniform vec4 lightColor[8];
+        #ifndef FLAT
         out vec3 fragPosition;
+        out vec3 fragNormal;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         out vec3 fragFlatLight;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifndef FLAT
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normal;
+        #endif
             vec3 light = ambient;
             for (int i = 0; i < directionalCount; i++)
-                light += lightColor[i].rgb * max(dot(fragNormal, -normalize(lightVector[i].xyz)), 0.0);
+                light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
             fragFlatLight = light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -42,24 +49,26 @@ internal static class ShaderSources
 
     // Lambert lighting from up to eight lights (w = 0: directional, xyz the direction it shines; w = 1: point,
     // xyz its position, colour alpha its range) plus the scene's ambient colour, with a soft shoulder near white;
-    // unlit surfaces skip it.
+    // unlit surfaces skip it. With FLAT defined only the ambient and directional light are applied, and no fog.
     public const string LitFragment = """
         #version 330
+        #ifndef FLAT
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec3 fragNormal;
-        in vec3 fragFlatLight;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform int directionalCount;
         uniform int lightCount;
         uniform vec4 lightVector[8];
         uniform vec4 lightColor[8];
-        uniform int unlit;
         uniform vec4 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
+        #endif
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragFlatLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int unlit;
         out vec4 finalColor;
         void main()
         {
@@ -68,8 +77,9 @@ internal static class ShaderSources
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                vec3 n = normalize(fragNormal);
                 vec3 light = fragFlatLight;
+        #ifndef FLAT
+                vec3 n = normalize(fragNormal);
                 for (int i = directionalCount; i < lightCount; i++)
                 {
                     vec3 d = lightVector[i].xyz - fragPosition;
@@ -80,74 +90,29 @@ internal static class ShaderSources
                     float att = (1.0 - q * q) / (1.0 + 25.0 * q);
                     light += lightColor[i].rgb * max(dot(n, d) * inversesqrt(max(dist2, 1e-8)), 0.0) * att;
                 }
+        #endif
                 rgb *= light;
                 // Light beyond full white rolls off instead of clipping, so bright rooms keep their shapes.
                 vec3 over = max(rgb - 0.7, 0.0);
                 rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
             }
+        #ifndef FLAT
             if (fogDensity > 0.0)
             {
                 float f = exp(-pow(fogDensity * length(viewPos - fragPosition), 2.0));
                 rgb = mix(fogColor.rgb, rgb, clamp(f, 0.0, 1.0));
             }
+        #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
 
-    // The lit shaders for a frame without point lights or fog: the surface's position and normal are then never
-    // read per pixel, so they are not passed on (a software renderer sets up and interpolates every value passed).
-    // What it computes is the same as the full shader's with no point light and no fog.
-    public const string LitFlatVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec3 ambient;
-        uniform int directionalCount;
-        uniform vec4 lightVector[8];
-        uniform vec4 lightColor[8];
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragFlatLight;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 light = ambient;
-            for (int i = 0; i < directionalCount; i++)
-                light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
-            fragFlatLight = light;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFlatFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragFlatLight;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform int unlit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.004) discard;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                rgb *= fragFlatLight;
-                vec3 over = max(rgb - 0.7, 0.0);
-                rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
-            }
-            finalColor = vec4(rgb, base.a);
-        }
-        """;
+    /// <summary>A lit shader's source for frames without point lights or fog.</summary>
+    public static string Flat(string source)
+    {
+        var afterVersion = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return string.Concat(source.AsSpan(0, afterVersion), "#define FLAT\n", source.AsSpan(afterVersion));
+    }
 
     public const string CanvasVertex = """
         #version 330
