@@ -5,9 +5,10 @@ namespace Quendrel.Desktop.Rendering;
 /// <summary>
 /// Where the window draws through the software renderer (no graphics card), that renderer starts one rasterising
 /// thread a processor by default. Those threads then run beside the main thread, which prepares the rest of the
-/// frame while the first part is rasterised, and on a machine with no processor to spare they take turns with it.
-/// One processor is left to the main thread: the renderer is told to start one thread fewer, unless the
-/// environment already says how many. A graphics card's driver does not read the setting.
+/// frame while the first part is rasterised, and beside the display server, which copies each finished frame to
+/// the screen; with no processor to spare they take turns with both. Two processors are left to those two (one
+/// on a machine of three): the renderer is told to start that many threads fewer, unless the environment already
+/// says how many. A graphics card's driver does not read the setting.
 /// </summary>
 public static partial class RasteriserThreads
 {
@@ -21,7 +22,7 @@ public static partial class RasteriserThreads
     public static int? Choose(int processors, string? current)
     {
         if (!string.IsNullOrEmpty(current)) return null;
-        return processors >= 3 ? processors - 1 : null;
+        return processors >= 4 ? processors - 2 : processors == 3 ? 2 : null;
     }
 
     /// <summary>Sets the thread count before the window (and with it the renderer) is made.</summary>

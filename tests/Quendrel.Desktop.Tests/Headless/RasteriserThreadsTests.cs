@@ -2,12 +2,13 @@ using Quendrel.Desktop.Rendering;
 
 namespace Quendrel.Desktop.Tests.Headless;
 
-/// <summary>The software renderer's thread count: one processor left to the main thread, a count already set kept.</summary>
+/// <summary>The software renderer's thread count: processors left to the main thread and the display server, a count already set kept.</summary>
 public sealed class RasteriserThreadsTests
 {
     [Theory]
-    [InlineData(16, null, 15)]
-    [InlineData(15, "", 14)]
+    [InlineData(16, null, 14)]
+    [InlineData(15, "", 13)]
+    [InlineData(4, null, 2)]
     [InlineData(3, null, 2)]
     [InlineData(2, null, null)] // one thread for each would leave the renderer a single one: its own choice stays
     [InlineData(1, null, null)]
