@@ -179,8 +179,7 @@ internal sealed class BatchChunk : IDisposable
         var inView = cull && frustum.Contains(Handedness.Point(Centre), Radius);
         foreach (var item in drawOrder)
         {
-            var shown = !cull || (inView || frustum.Intersects((item.BoundsMin + item.BoundsMax) * 0.5f, ((item.BoundsMax - item.BoundsMin) * 0.5f).Length()))
-                && !occlusion.IsHidden(item.BoundsMin, item.BoundsMax);
+            var shown = !cull || (inView || InView(frustum, item)) && !occlusion.IsHidden(item.BoundsMin, item.BoundsMax);
             if (!shown) hidden++;
             if (shown == item.Shown) continue;
             item.Shown = shown;
@@ -200,6 +199,10 @@ internal sealed class BatchChunk : IDisposable
         if (n == 0) return;
         fixed (ushort* p = shownIndices) Raylib_cs.Rlgl.UpdateVertexBufferElements(Mesh.VboId[6], p, n * sizeof(ushort), 0);
     }
+
+    /// <summary>Whether the sphere around a renderer's world box touches the view.</summary>
+    private static bool InView(in Frustum frustum, MeshItem item) =>
+        frustum.Intersects((item.BoundsMin + item.BoundsMax) * 0.5f, ((item.BoundsMax - item.BoundsMin) * 0.5f).Length());
 
     public void Dispose()
     {
