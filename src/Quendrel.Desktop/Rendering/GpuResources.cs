@@ -20,6 +20,8 @@ public sealed class TextureCache : IDisposable
         public int Version;
         public int Uploads;
         public bool Mipmapped;
+        /// <summary>A mipmapped texture now filtered from its full-size level only (see <see cref="UseMipmaps"/>).</summary>
+        public bool LevelZeroOnly;
         public long LastUsed;
     }
 
@@ -62,6 +64,19 @@ public sealed class TextureCache : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>
+    /// Whether a mipmapped texture is filtered through its mipmaps (trilinear) or from its full-size level only
+    /// (bilinear), for a picture known to be magnified wherever it is drawn this frame. Changes the card's state
+    /// only when it differs.
+    /// </summary>
+    public void UseMipmaps(Texture2D? texture, bool mipmaps)
+    {
+        if (texture == null || !entries.TryGetValue(texture, out var e) || !e.Mipmapped || e.Gpu.Id == 0) return;
+        if (e.LevelZeroOnly == !mipmaps) return;
+        e.LevelZeroOnly = !mipmaps;
+        Rl.SetTextureFilter(e.Gpu, mipmaps ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
+    }
+
     private unsafe void Upload(Texture2D texture, Entry e)
     {
         var pixels = texture.Pixels;
@@ -86,6 +101,7 @@ public sealed class TextureCache : IDisposable
                 };
                 e.Gpu = Rl.LoadTextureFromImage(image);
                 e.Mipmapped = !streaming && texture.Width > 1 && texture.Height > 1;
+                e.LevelZeroOnly = false;
                 if (e.Mipmapped)
                 {
                     Rl.GenTextureMipmaps(ref e.Gpu);

@@ -125,6 +125,7 @@ public sealed class SceneRenderer : IDisposable
         var cam3 = new Raylib_cs.Camera3D(pos, pos + forward, up, Math.Clamp(camera.FieldOfViewAt(screen.X / Math.Max(1f, screen.Y)), 1f, 179f), Raylib_cs.CameraProjection.Perspective);
         Rl.BeginMode3D(cam3);
         var frustum = Frustum.Of(camera, screen.X / Math.Max(1f, screen.Y));
+        view = (forward, cam3.FovY, screen.X / Math.Max(1f, screen.Y), screen.Y);
 
         SetLighting(settings, pos);
 
@@ -309,12 +310,17 @@ public sealed class SceneRenderer : IDisposable
         var tint = sky.Color;
         var extra = sky.GetColor("_Tint");
         tint = new Color(tint.r * extra.r, tint.g * extra.g, tint.b * extra.b, 1);
-        DrawSkySphere(sky, Textures.Get(sky.MainTexture), tint, Quaternion.Identity, cameraPos, far);
+        DrawSkySphere(sky, sky.MainTexture, Textures.Get(sky.MainTexture), tint, Quaternion.Identity, cameraPos, far);
     }
 
+    /// <summary>This frame's view for the sky: where the camera looks (the library's frame), its vertical field, aspect and height in pixels.</summary>
+    private (Vector3 forward, float fovY, float aspect, float height) view;
+
     /// <summary>A panoramic picture on a sphere around the camera on the far plane, turned by <paramref name="turn"/>.</summary>
-    private void DrawSkySphere(Material material, Raylib_cs.Texture2D texture, Color tint, Quaternion turn, Vector3 cameraPos, float far)
+    private void DrawSkySphere(Material material, Texture2D? picture, Raylib_cs.Texture2D texture, Color tint, Quaternion turn, Vector3 cameraPos, float far)
     {
+        // A picture magnified all over the view is read from its full-size level only: the same pixels, less work.
+        Textures.UseMipmaps(picture, !PanoramaDetail.Magnified(view.forward, Vector3.Transform(Vector3.UnitY, turn), view.fovY, view.aspect, view.height, texture.Width, texture.Height));
         Rl.SetShaderValue(shaders.Sky, shaders.SkyExposure, material.GetFloat("_Exposure", 1f), Raylib_cs.ShaderUniformDataType.Float);
         SetMap(ref skyMaterial, texture, ToBytes(tint));
         // The sphere's longitude 0 is its picture's left edge, straight ahead; the picture's middle belongs ahead,
@@ -341,7 +347,7 @@ public sealed class SceneRenderer : IDisposable
         var material = item.Renderer.SharedMaterial;
         if (material == null) return;
         Matrix4x4.Decompose(Handedness.Matrix(item.World), out _, out var turn, out _);
-        DrawSkySphere(material, item.Texture, item.Color with { a = 1 }, turn, cameraPos, far);
+        DrawSkySphere(material, item.MainTexture, item.Texture, item.Color with { a = 1 }, turn, cameraPos, far);
     }
 
     private unsafe void SetLighting(RenderSettings settings, Vector3 cameraPos)

@@ -8,8 +8,9 @@ internal static class ShaderSources
     // Ambient and directional light are the same everywhere on a flat face, so they are summed per vertex;
     // point lights, which fall off with distance, are summed per pixel. The directional lights come first in the
     // list (directionalCount of them), so each loop runs over its own kind only.
-    // With FLAT defined (see Flat) the surface's position and normal are not passed on: a frame without point
-    // lights or fog never reads them per pixel, and a software renderer sets up and interpolates every value passed.
+    // With FLAT defined (see Flat) the surface's position and normal are not passed on, and its light is folded
+    // into its colour: a frame without point lights or fog never reads them per pixel, and a software renderer
+    // sets up and interpolates every value passed.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -26,14 +27,15 @@ internal static class ShaderSources
         #ifndef FLAT
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragFlatLight;
+        #else
+        uniform int unlit;
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragFlatLight;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #ifndef FLAT
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -42,7 +44,14 @@ internal static class ShaderSources
             vec3 light = ambient;
             for (int i = 0; i < directionalCount; i++)
                 light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
+        #ifndef FLAT
+            fragColor = vertexColor;
             fragFlatLight = light;
+        #else
+            // A surface's colour is the same all over it, so the light it gets can ride along with it: one value
+            // fewer to set up and interpolate for every triangle and pixel.
+            fragColor = unlit == 0 ? vec4(vertexColor.rgb * light, vertexColor.a) : vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -62,10 +71,10 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
+        in vec3 fragFlatLight;
         #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragFlatLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int unlit;
@@ -77,8 +86,8 @@ internal static class ShaderSources
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                vec3 light = fragFlatLight;
         #ifndef FLAT
+                vec3 light = fragFlatLight;
                 vec3 n = normalize(fragNormal);
                 for (int i = directionalCount; i < lightCount; i++)
                 {
@@ -90,8 +99,8 @@ internal static class ShaderSources
                     float att = (1.0 - q * q) / (1.0 + 25.0 * q);
                     light += lightColor[i].rgb * max(dot(n, d) * inversesqrt(max(dist2, 1e-8)), 0.0) * att;
                 }
-        #endif
                 rgb *= light;
+        #endif
                 // Light beyond full white rolls off instead of clipping, so bright rooms keep their shapes.
                 vec3 over = max(rgb - 0.7, 0.0);
                 rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
@@ -114,18 +123,17 @@ internal static class ShaderSources
         return string.Concat(source.AsSpan(0, afterVersion), "#define FLAT\n", source.AsSpan(afterVersion));
     }
 
+    // Canvas quads are always drawn white, so no vertex colour is passed on: a software renderer sets up and
+    // interpolates every value passed.
     public const string CanvasVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -135,13 +143,12 @@ internal static class ShaderSources
     public const string CanvasFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse;
             if (c.a < 0.004) discard;
             finalColor = c;
         }
