@@ -428,11 +428,8 @@ public sealed class SceneRenderer : IDisposable
         Array.Sort(opaqueKeys, opaqueOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rl.BeginShaderMode(shaders.CanvasOpaque);
-        DrawCanvasList(opaqueCanvases, opaqueOrder);
+        DrawCanvasList(opaqueCanvases, shaders.CanvasOpaque, opaqueOrder);
         Stats.OpaqueCanvases += opaqueCanvases.Count;
-        Rl.EndShaderMode();
-        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         return true;
     }
@@ -445,12 +442,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        Rl.BeginShaderMode(shaders.Canvas);
         Rlgl.EnableDepthMask();
-        DrawCanvasList(blendedCanvases);
+        DrawCanvasList(blendedCanvases, shaders.Canvas);
         Rlgl.DisableDepthMask();
-        Rl.EndShaderMode();
-        Rlgl.SetTexture(0);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
@@ -496,8 +490,10 @@ public sealed class SceneRenderer : IDisposable
     private ulong[] opaqueKeys = [];
     private int[] opaqueOrder = [];
 
-    /// <summary>The canvases in the list's order, or in <paramref name="order"/> (positions in the list) when given.</summary>
-    private void DrawCanvasList(List<CanvasDraw> canvases, int[]? order = null)
+    private readonly CanvasQuads canvasQuads = new();
+
+    /// <summary>The canvases in the list's order, or in <paramref name="order"/> (positions in the list) when given, with <paramref name="shader"/>.</summary>
+    private void DrawCanvasList(List<CanvasDraw> canvases, Raylib_cs.Shader shader, int[]? order = null)
     {
         uint texture = 0;
         var open = false;
@@ -508,36 +504,33 @@ public sealed class SceneRenderer : IDisposable
             // One run of quads a texture (an atlas page holds many canvases).
             if (d.Texture != texture || !open)
             {
-                if (open) Rlgl.End();
                 Stats.DrawCalls++;
                 texture = d.Texture;
-                Rlgl.SetTexture(d.Texture);
-                Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-                Rlgl.Color4ub(255, 255, 255, 255);
+                canvasQuads.Begin(d.Texture, shader);
                 open = true;
             }
             var surface = d.Surface;
             foreach (var r in surface.Content)
             {
-                Corner(surface, d, r.X, r.Y);
-                Corner(surface, d, r.X, r.YMax);
-                Corner(surface, d, r.XMax, r.YMax);
-                Corner(surface, d, r.XMax, r.Y);
+                canvasQuads.Add(
+                    Corner(d, r.X, r.Y), Uv(surface, r.X, r.Y),
+                    Corner(d, r.X, r.YMax), Uv(surface, r.X, r.YMax),
+                    Corner(d, r.XMax, r.YMax), Uv(surface, r.XMax, r.YMax),
+                    Corner(d, r.XMax, r.Y), Uv(surface, r.XMax, r.Y));
                 Stats.Triangles += 2;
             }
             Stats.CanvasesDrawn++;
         }
-        if (open) Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        canvasQuads.Flush();
     }
 
-    /// <summary>One corner of a part of a canvas picture, at picture pixel (x, y).</summary>
-    private static void Corner(UI.CanvasSurface s, in CanvasDraw d, float x, float y)
+    /// <summary>Where picture pixel (x, y) of a canvas lies (the library's frame).</summary>
+    private static Vector3 Corner(in CanvasDraw d, float x, float y) => Handedness.Point(d.TopLeft + d.PerPixelX * x + d.PerPixelY * y);
+
+    private static Vector2 Uv(UI.CanvasSurface s, float x, float y)
     {
         var (u, v) = s.UvAt(x, y);
-        var p = Handedness.Point(d.TopLeft + d.PerPixelX * x + d.PerPixelY * y);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        return new Vector2(u, v);
     }
 
     private readonly record struct CanvasDraw(uint Texture, float Depth, int SortingOrder, UI.CanvasSurface Surface, Vector3 TopLeft, Vector3 PerPixelX, Vector3 PerPixelY)
@@ -626,6 +619,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        canvasQuads.Dispose();
         Canvases.Dispose();
         batcher.Dispose();
         models.Dispose();
