@@ -428,7 +428,7 @@ public sealed class SceneRenderer : IDisposable
         Array.Sort(opaqueKeys, opaqueOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        DrawCanvasList(opaqueCanvases, shaders.CanvasOpaque, opaqueOrder);
+        DrawCanvasList(opaqueCanvases, opaqueQuads, shaders.CanvasOpaque, opaqueOrder);
         Stats.OpaqueCanvases += opaqueCanvases.Count;
         Rlgl.EnableBackfaceCulling();
         return true;
@@ -443,7 +443,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         Rlgl.EnableDepthMask();
-        DrawCanvasList(blendedCanvases, shaders.Canvas);
+        DrawCanvasList(blendedCanvases, blendedQuads, shaders.Canvas);
         Rlgl.DisableDepthMask();
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
@@ -490,11 +490,16 @@ public sealed class SceneRenderer : IDisposable
     private ulong[] opaqueKeys = [];
     private int[] opaqueOrder = [];
 
-    private readonly CanvasQuads canvasQuads = new();
+    // The opaque canvases are drawn before the frame's first part is handed to the rasteriser, the others after it:
+    // each pass keeps buffers of its own, so the second never writes a buffer the first part still holds.
+    private readonly CanvasQuads opaqueQuads = new();
+    private readonly CanvasQuads blendedQuads = new();
+    private readonly CanvasQuads overlayQuads = new();
 
     /// <summary>The canvases in the list's order, or in <paramref name="order"/> (positions in the list) when given, with <paramref name="shader"/>.</summary>
-    private void DrawCanvasList(List<CanvasDraw> canvases, Raylib_cs.Shader shader, int[]? order = null)
+    private void DrawCanvasList(List<CanvasDraw> canvases, CanvasQuads quads, Raylib_cs.Shader shader, int[]? order = null)
     {
+        quads.BeginPass();
         uint texture = 0;
         var open = false;
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(canvases);
@@ -506,13 +511,13 @@ public sealed class SceneRenderer : IDisposable
             {
                 Stats.DrawCalls++;
                 texture = d.Texture;
-                canvasQuads.Begin(d.Texture, shader);
+                quads.Begin(d.Texture, shader);
                 open = true;
             }
             var surface = d.Surface;
             foreach (var r in surface.Content)
             {
-                canvasQuads.Add(
+                quads.Add(
                     Corner(d, r.X, r.Y), Uv(surface, r.X, r.Y),
                     Corner(d, r.X, r.YMax), Uv(surface, r.X, r.YMax),
                     Corner(d, r.XMax, r.YMax), Uv(surface, r.XMax, r.YMax),
@@ -521,7 +526,7 @@ public sealed class SceneRenderer : IDisposable
             }
             Stats.CanvasesDrawn++;
         }
-        canvasQuads.Flush();
+        quads.Flush();
     }
 
     /// <summary>Where picture pixel (x, y) of a canvas lies (the library's frame).</summary>
@@ -558,37 +563,29 @@ public sealed class SceneRenderer : IDisposable
         if (sortList.Count == 0) return;
         sortList.Sort(ByOrder);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        overlayQuads.BeginPass();
+        var shader = CanvasQuads.DefaultShader;
         foreach (var (_, _, i) in sortList)
         {
             var c = list[i];
             var s = Canvases.SurfaceOf(c)!;
             var dst = OverlayRect(c, screen);
             float sx = dst.Width / Math.Max(1, s.Width), sy = dst.Height / Math.Max(1, s.Height);
-            Rlgl.SetTexture(s.Texture.Id);
-            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
+            overlayQuads.Begin(s.Texture.Id, shader);
             foreach (var r in s.Content)
-            {
-                OverlayCorner(s, dst, sx, sy, r.X, r.Y);
-                OverlayCorner(s, dst, sx, sy, r.X, r.YMax);
-                OverlayCorner(s, dst, sx, sy, r.XMax, r.YMax);
-                OverlayCorner(s, dst, sx, sy, r.XMax, r.Y);
-            }
-            Rlgl.End();
+                overlayQuads.Add(
+                    OverlayCorner(dst, sx, sy, r.X, r.Y), Uv(s, r.X, r.Y),
+                    OverlayCorner(dst, sx, sy, r.X, r.YMax), Uv(s, r.X, r.YMax),
+                    OverlayCorner(dst, sx, sy, r.XMax, r.YMax), Uv(s, r.XMax, r.YMax),
+                    OverlayCorner(dst, sx, sy, r.XMax, r.Y), Uv(s, r.XMax, r.Y));
             Stats.DrawCalls++;
             Stats.CanvasesDrawn++;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        overlayQuads.Flush();
         Rl.EndBlendMode();
     }
 
-    private static void OverlayCorner(UI.CanvasSurface s, Rect dst, float sx, float sy, float x, float y)
-    {
-        var (u, v) = s.UvAt(x, y);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(dst.X + x * sx, dst.Y + y * sy);
-    }
+    private static Vector3 OverlayCorner(Rect dst, float sx, float sy, float x, float y) => new(dst.X + x * sx, dst.Y + y * sy, 0);
 
     /// <summary>
     /// Overlay canvases take the window's size in pixels, so what they anchor to a corner or an edge (the frame
@@ -619,7 +616,9 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        canvasQuads.Dispose();
+        opaqueQuads.Dispose();
+        blendedQuads.Dispose();
+        overlayQuads.Dispose();
         Canvases.Dispose();
         batcher.Dispose();
         models.Dispose();
