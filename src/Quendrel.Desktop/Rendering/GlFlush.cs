@@ -26,3 +26,20 @@ internal static unsafe class GlFlush
         return NativeLibrary.TryGetExport(lib, "glad_glFlush", out var address) ? address : 0;
     }
 }
+
+/// <summary>Reads pixels of the framebuffer in use (RGBA, bytes) through the graphics library's loaded entry point.</summary>
+internal static unsafe class GlReadPixels
+{
+    private const int Rgba = 0x1908, UnsignedByte = 0x1401;
+    private static nint slot = -1;
+
+    public static void Read(int x, int y, int width, int height, byte* pixels)
+    {
+        if (slot == -1)
+            slot = NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)
+                && NativeLibrary.TryGetExport(lib, "glad_glReadPixels", out var address) ? address : 0;
+        if (slot == 0) return;
+        var fn = *(delegate* unmanaged<int, int, int, int, int, int, byte*, void>*)slot;
+        if (fn != null) fn(x, y, width, height, Rgba, UnsignedByte, pixels);
+    }
+}

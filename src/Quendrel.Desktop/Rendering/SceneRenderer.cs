@@ -571,7 +571,7 @@ public sealed class SceneRenderer : IDisposable
             var s = Canvases.SurfaceOf(c)!;
             var dst = OverlayRect(c, screen);
             float sx = dst.Width / Math.Max(1, s.Width), sy = dst.Height / Math.Max(1, s.Height);
-            overlayQuads.Begin(s.Texture.Id, shader);
+            overlayQuads.Begin(s.DrawnTexture.Id, shader);
             foreach (var r in s.Content)
                 overlayQuads.Add(
                     OverlayCorner(dst, sx, sy, r.X, r.Y), Uv(s, r.X, r.Y),

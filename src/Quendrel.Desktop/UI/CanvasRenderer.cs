@@ -44,6 +44,13 @@ public sealed class CanvasSurface
 
     /// <summary>The texture to draw the picture from.</summary>
     public Raylib_cs.Texture2D Texture => Page?.Target.Texture ?? Target.Texture;
+    /// <summary>
+    /// For a canvas laid over the screen: a plain texture its painted parts are copied into after each paint, drawn
+    /// in place of the painted target (see <see cref="CanvasRenderer.CopyOverlay"/>).
+    /// </summary>
+    public Raylib_cs.Texture2D Shown;
+    /// <summary>The texture the canvas is drawn from.</summary>
+    public Raylib_cs.Texture2D DrawnTexture => Shown.Id != 0 ? Shown : Texture;
     public int Version = int.MinValue;
     public int Width, Height;
     public readonly List<(Texture2D texture, int version)> Textures = new();
@@ -400,6 +407,8 @@ public sealed class CanvasRenderer : IDisposable
     {
         if (s.Page != null) atlas.Free(s.Page, s.Slot);
         else if (s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+        if (s.Shown.Id != 0) Rl.UnloadTexture(s.Shown);
+        s.Shown = default;
         s.Page = null;
         s.Target = default;
         s.Painted = false;
@@ -456,6 +465,18 @@ public sealed class CanvasRenderer : IDisposable
         Waiting = 0;
         foreach (var s in due) if (s != null) Waiting++;
         if (RenderedThisFrame == 0) return;
+        foreach (var s in surfaces.Values)
+        {
+            if (s.RenderedFrame != frame || s.Page != null || s.Target.Id == 0
+                || s.Canvas.RenderMode is not (CanvasRenderMode.ScreenSpaceOverlay or CanvasRenderMode.ScreenSpaceCamera)) continue;
+            // One that keeps changing (a video, a web page) is drawn from its target: copying it every frame costs more.
+            if (!s.Streaming) CopyOverlay(s);
+            else if (s.Shown.Id != 0)
+            {
+                Rl.UnloadTexture(s.Shown);
+                s.Shown = default;
+            }
+        }
         // Canvases with a texture of their own get fresh mipmaps where the camera sees them minified by more than
         // two, unless they keep changing (video, web pages): those are filtered without.
         foreach (var s in surfaces.Values)
@@ -745,9 +766,51 @@ public sealed class CanvasRenderer : IDisposable
         return x1 > x0 ? new Rect(x0 - 2, y0 - 2, x1 - x0 + 4, y1 - y0 + 4) : null;
     }
 
+    private byte[] copyPixels = [];
+
+    /// <summary>
+    /// Copies the painted parts of an overlay canvas from its target into a plain texture. The overlays are drawn
+    /// last, while a software renderer may still be rasterising the frame's first part; sampling a texture it
+    /// has painted into makes it finish all of that work first, a texture it only ever reads does not. The copy
+    /// is made here, before the frame is drawn, and only of what the canvas shows.
+    /// </summary>
+    internal unsafe void CopyOverlay(CanvasSurface s)
+    {
+        var tex = s.Target.Texture;
+        if (s.Shown.Id == 0 || s.Shown.Width != tex.Width || s.Shown.Height != tex.Height)
+        {
+            if (s.Shown.Id != 0) Rl.UnloadTexture(s.Shown);
+            var id = Rlgl.LoadTexture(null, tex.Width, tex.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+            s.Shown = new Raylib_cs.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            if (id == 0) return;
+            Rl.SetTextureFilter(s.Shown, Raylib_cs.TextureFilter.Bilinear);
+            Rl.SetTextureWrap(s.Shown, Raylib_cs.TextureWrap.Clamp);
+        }
+        Rlgl.EnableFramebuffer(s.Target.Id);
+        foreach (var r in s.Content)
+        {
+            // Picture rows run down from the top; the texture's rows up from the bottom.
+            int x0 = Math.Clamp((int)MathF.Floor(s.Slot.X + r.X), 0, tex.Width), x1 = Math.Clamp((int)MathF.Ceiling(s.Slot.X + r.XMax), 0, tex.Width);
+            int y0 = Math.Clamp(tex.Height - (int)MathF.Ceiling(s.Slot.Y + r.YMax), 0, tex.Height), y1 = Math.Clamp(tex.Height - (int)MathF.Floor(s.Slot.Y + r.Y), 0, tex.Height);
+            int w = x1 - x0, h = y1 - y0;
+            if (w <= 0 || h <= 0) continue;
+            if (copyPixels.Length < w * h * 4) copyPixels = new byte[w * h * 4];
+            fixed (byte* p = copyPixels)
+            {
+                GlReadPixels.Read(x0, y0, w, h, p);
+                Rlgl.UpdateTexture(s.Shown.Id, x0, y0, w, h, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, p);
+            }
+        }
+        Rlgl.DisableFramebuffer();
+    }
+
     public void Dispose()
     {
-        foreach (var s in surfaces.Values) if (s.Page == null && s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+        foreach (var s in surfaces.Values)
+        {
+            if (s.Page == null && s.Target.Id != 0) Rl.UnloadRenderTexture(s.Target);
+            if (s.Shown.Id != 0) Rl.UnloadTexture(s.Shown);
+        }
         surfaces.Clear();
         atlas.Dispose();
     }
