@@ -13,17 +13,10 @@ internal static unsafe class GlFlush
 
     public static void Now()
     {
-        if (slot == -1) slot = Find();
+        if (slot == -1) slot = GlEntry.Find("glad_glFlush");
         if (slot == 0) return;
         var fn = *(delegate* unmanaged<void>*)slot;
         if (fn != null) fn();
-    }
-
-    /// <summary>The graphics library keeps its loaded GL entry points in exported variables; this is glFlush's.</summary>
-    private static nint Find()
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return 0;
-        return NativeLibrary.TryGetExport(lib, "glad_glFlush", out var address) ? address : 0;
     }
 }
 
@@ -33,13 +26,31 @@ internal static unsafe class GlReadPixels
     private const int Rgba = 0x1908, UnsignedByte = 0x1401;
     private static nint slot = -1;
 
+    /// <summary>Whether the entry point is there (it is loaded with the window).</summary>
+    public static bool Available
+    {
+        get
+        {
+            if (slot == -1) slot = GlEntry.Find("glad_glReadPixels");
+            return slot != 0 && *(void**)slot != null;
+        }
+    }
+
     public static void Read(int x, int y, int width, int height, byte* pixels)
     {
-        if (slot == -1)
-            slot = NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)
-                && NativeLibrary.TryGetExport(lib, "glad_glReadPixels", out var address) ? address : 0;
-        if (slot == 0) return;
+        if (!Available) return;
         var fn = *(delegate* unmanaged<int, int, int, int, int, int, byte*, void>*)slot;
-        if (fn != null) fn(x, y, width, height, Rgba, UnsignedByte, pixels);
+        fn(x, y, width, height, Rgba, UnsignedByte, pixels);
+    }
+}
+
+/// <summary>The graphics library keeps its loaded GL entry points in exported variables.</summary>
+internal static class GlEntry
+{
+    /// <summary>The address of the exported variable holding entry point <paramref name="name"/>, or 0.</summary>
+    public static nint Find(string name)
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return 0;
+        return NativeLibrary.TryGetExport(lib, name, out var address) ? address : 0;
     }
 }

@@ -470,7 +470,8 @@ public sealed class CanvasRenderer : IDisposable
             if (s.RenderedFrame != frame || s.Page != null || s.Target.Id == 0
                 || s.Canvas.RenderMode is not (CanvasRenderMode.ScreenSpaceOverlay or CanvasRenderMode.ScreenSpaceCamera)) continue;
             // One that keeps changing (a video, a web page) is drawn from its target: copying it every frame costs more.
-            if (!s.Streaming) CopyOverlay(s);
+            // So is every overlay when the pixels cannot be read back.
+            if (!s.Streaming && GlReadPixels.Available) CopyOverlay(s);
             else if (s.Shown.Id != 0)
             {
                 Rl.UnloadTexture(s.Shown);
