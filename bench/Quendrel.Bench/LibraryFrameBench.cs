@@ -131,7 +131,7 @@ public static class LibraryFrameBench
             var rss = Environment.WorkingSet / 1048576.0;
             var emptyStats = empty.Renderer.Stats.ToString();
             var emptyParts = empty.PartsText(emptyTimes.Count);
-            var (differing, hidden) = SkippingCheck(library);
+            var (differing, plainDiffering, hidden) = SkippingCheck(library);
             empty.Dispose();
             library.Dispose();
 
@@ -140,6 +140,7 @@ public static class LibraryFrameBench
             Console.WriteLine($"library: full library, last frame: {libraryStats}");
             Console.WriteLine($"library: full library, per frame: {libraryParts}");
             Console.WriteLine(string.Create(inv, $"library: full library, picture with the {hidden} hidden batches, pieces and canvases skipped against everything drawn: {differing} pixels differ (frame-rate counter off)"));
+            Console.WriteLine(string.Create(inv, $"library: full library, picture with plain-coloured batches drawn by their own shader against the general lit shader: {plainDiffering} pixels differ"));
             Console.WriteLine(string.Create(inv, $"library: empty room: {bare.mean:0.00} ms/frame mean, {bare.median:0.00} median, {bare.p95:0.00} p95; {bare.draws} draw calls, {bare.triangles} triangles"));
             Console.WriteLine($"library: empty room, last frame: {emptyStats}");
             Console.WriteLine($"library: empty room, per frame: {emptyParts}");
@@ -156,9 +157,10 @@ public static class LibraryFrameBench
 
     /// <summary>
     /// Draws the library once with what the occlusion picture hides skipped and once with everything drawn, and
-    /// counts the pixels that differ (by more than a rounding step): skipping must not change the picture.
+    /// counts the pixels that differ (by more than a rounding step): skipping must not change the picture. Then
+    /// once more with the plain-coloured batches drawn by the general lit shader, which must not change it either.
     /// </summary>
-    private static unsafe (int differing, int hidden) SkippingCheck(Window library)
+    private static unsafe (int differing, int plainDiffering, int hidden) SkippingCheck(Window library)
     {
         var counters = library.World.AllObjects(false).Where(o => o.ActiveSelf && o.GetComponent<global::DisplayFPS>() != null).ToList();
         foreach (var o in counters) o.SetActive(false);
@@ -173,20 +175,33 @@ public static class LibraryFrameBench
             library.Frames(3);
             var all = Rl.LoadImageFromScreen();
             library.Renderer.Occlusion = true;
-            var a = (byte*)skipped.Data;
-            var b = (byte*)all.Data;
-            var differing = 0;
-            for (var i = 0; i < skipped.Width * skipped.Height; i++)
-                for (var k = 0; k < 3; k++)
-                    if (Math.Abs(a[i * 4 + k] - b[i * 4 + k]) > 8) { differing++; break; }
+            library.Renderer.PlainBatches = false;
+            library.Frames(3);
+            var general = Rl.LoadImageFromScreen();
+            library.Renderer.PlainBatches = true;
+            var differing = Differing(skipped, all);
+            var plainDiffering = Differing(skipped, general);
             Rl.UnloadImage(skipped);
             Rl.UnloadImage(all);
-            return (differing, hidden);
+            Rl.UnloadImage(general);
+            return (differing, plainDiffering, hidden);
         }
         finally
         {
             foreach (var o in counters) o.SetActive(true);
         }
+    }
+
+    /// <summary>Pixels of two pictures of one size that differ by more than a rounding step in any colour.</summary>
+    private static unsafe int Differing(Raylib_cs.Image first, Raylib_cs.Image second)
+    {
+        var a = (byte*)first.Data;
+        var b = (byte*)second.Data;
+        var differing = 0;
+        for (var i = 0; i < first.Width * first.Height; i++)
+            for (var k = 0; k < 3; k++)
+                if (Math.Abs(a[i * 4 + k] - b[i * 4 + k]) > 8) { differing++; break; }
+        return differing;
     }
 
     /// <summary>Frames a room is drawn in a row before the other room's turn.</summary>

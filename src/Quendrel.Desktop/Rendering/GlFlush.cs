@@ -20,6 +20,26 @@ internal static unsafe class GlFlush
     }
 }
 
+/// <summary>
+/// Clears the framebuffer in use: colour, depth and stencil together. The window's depth buffer shares its
+/// words with a stencil the program never uses; clearing depth alone makes a software renderer keep the stencil
+/// bits of every pixel (a read and a write), where clearing both is a plain fill.
+/// </summary>
+internal static unsafe class GlClear
+{
+    private const uint Colour = 0x4000, Depth = 0x100, Stencil = 0x400;
+    private static nint slot = -1;
+
+    public static void All(Raylib_cs.Color colour)
+    {
+        if (slot == -1) slot = GlEntry.Find("glad_glClear");
+        var fn = slot == 0 ? null : *(delegate* unmanaged<uint, void>*)slot;
+        if (fn == null) { Raylib_cs.Raylib.ClearBackground(colour); return; }
+        Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        fn(Colour | Depth | Stencil);
+    }
+}
+
 /// <summary>Reads pixels of the framebuffer in use (RGBA, bytes) through the graphics library's loaded entry point.</summary>
 internal static unsafe class GlReadPixels
 {

@@ -202,13 +202,15 @@ public sealed class ShaderSet : IDisposable
     /// <summary>The opaque lit shader for frames without point lights or fog (see <see cref="FlatLighting"/>).</summary>
     public RlShader LitFlat;
     public RlShader LitSeeThrough;
+    /// <summary>Batches of plain-coloured, flat-faced pieces in frames without point lights or fog (see <see cref="ShaderSources.PlainVertex"/>).</summary>
+    public RlShader LitPlain;
     public RlShader Sky;
     public RlShader Canvas;
     /// <summary>Canvas pictures known to be opaque everywhere: no pixel dropped, so hidden pixels are rejected before shading.</summary>
     public RlShader CanvasOpaque;
     /// <summary>Uniform locations of a lit shader.</summary>
     public struct LitUniforms { public int Unlit, Ambient, DirectionalCount, LightCount, LightVector, LightColor, Fog, FogDensity, ViewPos; }
-    public LitUniforms LitLocations, FlatLocations, SeeThroughLocations;
+    public LitUniforms LitLocations, FlatLocations, SeeThroughLocations, PlainLocations;
 
     /// <summary>Whether this frame has no point lights and no fog: opaque lit surfaces are then drawn with <see cref="LitFlat"/>.</summary>
     public bool FlatLighting { get; set; }
@@ -222,12 +224,14 @@ public sealed class ShaderSet : IDisposable
         Lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("if (base.a < 0.004) discard;", ""));
         LitFlat = Rl.LoadShaderFromMemory(ShaderSources.Flat(ShaderSources.LitVertex), ShaderSources.Flat(ShaderSources.LitFragment).Replace("if (base.a < 0.004) discard;", ""));
         LitSeeThrough = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        LitPlain = Rl.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
         Sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Canvas = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment);
         CanvasOpaque = Rl.LoadShaderFromMemory(ShaderSources.CanvasVertex, ShaderSources.CanvasFragment.Replace("if (c.a < 0.004) discard;", ""));
         Locations(Lit, out LitLocations);
         Locations(LitFlat, out FlatLocations);
         Locations(LitSeeThrough, out SeeThroughLocations);
+        Locations(LitPlain, out PlainLocations);
         SkyExposure = Rl.GetShaderLocation(Sky, "exposure");
     }
 
@@ -246,16 +250,28 @@ public sealed class ShaderSet : IDisposable
 
     public bool Valid => Lit.Id != 0 && LitFlat.Id != 0 && LitSeeThrough.Id != 0 && Sky.Id != 0 && Canvas.Id != 0 && CanvasOpaque.Id != 0;
 
-    private readonly int[] unlitState = { -1, -1, -1 };
+    /// <summary>Whether this frame draws batches of plain-coloured, flat-faced pieces with <see cref="LitPlain"/>.</summary>
+    public bool PlainBatches => FlatLighting && LitPlain.Id != 0;
 
-    /// <summary>Sets whether the next surfaces drawn with this frame's opaque lit shader, or the see-through one, are unlit.</summary>
-    public void SetUnlit(bool unlit, bool seeThrough = false)
+    private readonly int[] unlitState = { -1, -1, -1, -1 };
+
+    /// <summary>
+    /// Sets whether the next surfaces drawn with this frame's opaque lit shader, the see-through one or the plain
+    /// batches' one are unlit.
+    /// </summary>
+    public void SetUnlit(bool unlit, bool seeThrough = false, bool plain = false)
     {
         var v = unlit ? 1 : 0;
-        var k = seeThrough ? 2 : FlatLighting && LitFlat.Id != 0 ? 1 : 0;
+        var k = plain ? 3 : seeThrough ? 2 : FlatLighting && LitFlat.Id != 0 ? 1 : 0;
         if (v == unlitState[k]) return;
         unlitState[k] = v;
-        var (shader, location) = k switch { 2 => (LitSeeThrough, SeeThroughLocations.Unlit), 1 => (LitFlat, FlatLocations.Unlit), _ => (Lit, LitLocations.Unlit) };
+        var (shader, location) = k switch
+        {
+            3 => (LitPlain, PlainLocations.Unlit),
+            2 => (LitSeeThrough, SeeThroughLocations.Unlit),
+            1 => (LitFlat, FlatLocations.Unlit),
+            _ => (Lit, LitLocations.Unlit),
+        };
         Rl.SetShaderValue(shader, location, v, Raylib_cs.ShaderUniformDataType.Int);
     }
 
@@ -264,6 +280,7 @@ public sealed class ShaderSet : IDisposable
         if (Lit.Id != 0) Rl.UnloadShader(Lit);
         if (LitFlat.Id != 0) Rl.UnloadShader(LitFlat);
         if (LitSeeThrough.Id != 0) Rl.UnloadShader(LitSeeThrough);
+        if (LitPlain.Id != 0) Rl.UnloadShader(LitPlain);
         if (Sky.Id != 0) Rl.UnloadShader(Sky);
         if (Canvas.Id != 0) Rl.UnloadShader(Canvas);
         if (CanvasOpaque.Id != 0) Rl.UnloadShader(CanvasOpaque);

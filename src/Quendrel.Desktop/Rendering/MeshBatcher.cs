@@ -64,6 +64,14 @@ internal sealed class BatchChunk : IDisposable
     public Raylib_cs.Texture2D Texture;
     /// <summary>Renderers of the batch left out this frame (out of view or hidden).</summary>
     public int HiddenItems;
+    /// <summary>Its renderers whose meshes are not made of flat faces.</summary>
+    private int smoothItems;
+
+    /// <summary>
+    /// Whether every triangle of the batch is one plain colour with one normal: no texture, and flat-faced meshes
+    /// only (each renderer's colour is the same on all its corners).
+    /// </summary>
+    public bool Plain => Key.TextureId == TextureCache.WhiteId && smoothItems == 0;
 
     public BatchChunk(BatchKey key) => Key = key;
 
@@ -82,6 +90,7 @@ internal sealed class BatchChunk : IDisposable
         item.Chunk = this;
         Vertices += d.VertexCount;
         Indices += d.Indices.Length;
+        if (!d.Faceted) smoothItems++;
         Dirty = true;
     }
 
@@ -91,6 +100,7 @@ internal sealed class BatchChunk : IDisposable
         {
             Vertices -= d.VertexCount;
             Indices -= d.Indices.Length;
+            if (!d.Faceted) smoothItems--;
             Dirty = true;
         }
         item.Chunk = null;

@@ -20,6 +20,8 @@ public sealed class MeshData
     /// <summary>The box around every vertex, in the world's left-handed frame.</summary>
     public Vector3 LocalMin { get; private set; }
     public Vector3 LocalMax { get; private set; }
+    /// <summary>Whether the three corners of every triangle share one normal: a mesh of flat faces, lit the same all over each.</summary>
+    public bool Faceted { get; private set; }
 
     /// <summary>
     /// Makes a mesh from vertices given in the world's left-handed frame with outward normals and texture
@@ -50,9 +52,11 @@ public sealed class MeshData
         m.BoundingRadius = MathF.Sqrt(r2);
         m.LocalMin = min;
         m.LocalMax = max;
+        m.Faceted = true;
         for (var t = 0; t + 2 < tris.Count; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if (m.Normals[a] != m.Normals[b] || m.Normals[a] != m.Normals[c]) m.Faceted = false;
             var face = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
             var n = m.Normals[a] + m.Normals[b] + m.Normals[c];
             if (Vector3.Dot(face, n) < 0) (b, c) = (c, b);

@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkinnedMeshCache skinned = new();
     private RlMaterial litMaterial;
     private RlMaterial seeThroughMaterial;
+    private RlMaterial plainMaterial;
     private RlMaterial skyMaterial;
     private readonly List<(float depth, int order, int index)> sortList = new();
     private readonly List<Canvas> overlays = new();
@@ -51,6 +52,8 @@ public sealed class SceneRenderer : IDisposable
         if (shaders.Lit.Id != 0) litMaterial.Shader = shaders.Lit;
         seeThroughMaterial = Rl.LoadMaterialDefault();
         if (shaders.LitSeeThrough.Id != 0) seeThroughMaterial.Shader = shaders.LitSeeThrough;
+        plainMaterial = Rl.LoadMaterialDefault();
+        if (shaders.LitPlain.Id != 0) plainMaterial.Shader = shaders.LitPlain;
         skyMaterial = Rl.LoadMaterialDefault();
         if (shaders.Sky.Id != 0) skyMaterial.Shader = shaders.Sky;
     }
@@ -103,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
         var background = camera?.BackgroundColor ?? new Color(0.05f, 0.05f, 0.07f);
         var drawSky = camera != null && camera.ClearFlags == CameraClear.Skybox && sky != null;
         if (drawSky && sky!.MainTexture == null) { background = sky.Color; drawSky = false; }
-        Rl.ClearBackground(ToBytes(background with { a = 1 }));
+        GlClear.All(ToBytes(background with { a = 1 }));
 
         if (camera != null) DrawWorld(camera, screen, settings, drawSky ? sky : null);
         DrawOverlays(screen);
@@ -215,6 +218,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether hidden batches and canvases are skipped (the picture is the same either way).</summary>
     public bool Occlusion { get; set; } = true;
 
+    /// <summary>
+    /// Whether batches of plain-coloured, flat-faced pieces are drawn with the shader made for them, where the frame
+    /// allows it (the picture is the same either way).
+    /// </summary>
+    public bool PlainBatches { get; set; } = true;
+
     /// <summary>Boxes drawn into the occlusion picture at most, nearest first.</summary>
     private const int MaxOccluders = 256;
     /// <summary>Half the angle (radians, roughly) a box must span to be drawn into the occlusion picture.</summary>
@@ -237,9 +246,11 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawChunk(BatchChunk chunk)
     {
-        shaders.SetUnlit(chunk.Key.Unlit);
-        SetMap(ref litMaterial, chunk.Texture, RlColor.White);
-        Rl.DrawMesh(chunk.Mesh, litMaterial, Matrix4x4.Identity);
+        var plain = PlainBatches && chunk.Plain && shaders.PlainBatches;
+        shaders.SetUnlit(chunk.Key.Unlit, plain: plain);
+        ref var material = ref plain ? ref plainMaterial : ref litMaterial;
+        SetMap(ref material, chunk.Texture, RlColor.White);
+        Rl.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
         Stats.DrawCalls++;
         Stats.Batches++;
         Stats.Triangles += chunk.UsedIndices / 3;
@@ -374,10 +385,10 @@ public sealed class SceneRenderer : IDisposable
         var fog = settings.FogColor;
         shaders.FlatLighting = count == directional && !settings.Fog;
         if (shaders.Opaque.Id != 0) litMaterial.Shader = shaders.Opaque;
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < 4; k++)
         {
-            var shader = k switch { 0 => shaders.Lit, 1 => shaders.LitFlat, _ => shaders.LitSeeThrough };
-            var u = k switch { 0 => shaders.LitLocations, 1 => shaders.FlatLocations, _ => shaders.SeeThroughLocations };
+            var shader = k switch { 0 => shaders.Lit, 1 => shaders.LitFlat, 2 => shaders.LitSeeThrough, _ => shaders.LitPlain };
+            var u = k switch { 0 => shaders.LitLocations, 1 => shaders.FlatLocations, 2 => shaders.SeeThroughLocations, _ => shaders.PlainLocations };
             Rl.SetShaderValue(shader, u.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(shader, u.LightCount, count, Raylib_cs.ShaderUniformDataType.Int);
             Rl.SetShaderValue(shader, u.DirectionalCount, directional, Raylib_cs.ShaderUniformDataType.Int);

@@ -116,6 +116,50 @@ internal static class ShaderSources
         }
         """;
 
+    // Batches of plain-coloured, flat-faced pieces in frames without point lights or fog: every corner of a
+    // triangle gets the same light and colour, so the whole surface colour (light and the soft shoulder near white)
+    // is worked out once per corner and handed on unchanged (flat) to every pixel. Nothing is interpolated but the
+    // depth, and no texture is read. Batches hold world coordinates and unit normals.
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 ambient;
+        uniform int directionalCount;
+        uniform vec4 lightVector[8];
+        uniform vec4 lightColor[8];
+        uniform int unlit;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec3 rgb = vertexColor.rgb;
+            if (unlit == 0)
+            {
+                vec3 normal = normalize(vertexNormal);
+                vec3 light = ambient;
+                for (int i = 0; i < directionalCount; i++)
+                    light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
+                rgb *= light;
+                vec3 over = max(rgb - 0.7, 0.0);
+                rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
+            }
+            fragColor = vec4(rgb, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>A lit shader's source for frames without point lights or fog.</summary>
     public static string Flat(string source)
     {

@@ -28,17 +28,20 @@ public sealed class GeometryTests
     }
 
     [Theory]
-    [InlineData(PrimitiveType.Cube, 0.866f)]
-    [InlineData(PrimitiveType.Sphere, 0.5f)]
-    [InlineData(PrimitiveType.Plane, 7.072f)]
-    [InlineData(PrimitiveType.Quad, 0.7072f)]
-    [InlineData(PrimitiveType.Cylinder, 1.118f)]
-    [InlineData(PrimitiveType.Capsule, 1f)]
-    [InlineData(PrimitiveType.CoveredBox, 0.866f)]
-    [InlineData(PrimitiveType.Board, 0.866f)]
-    public void Primitives_have_their_engine_sizes_and_face_outwards(PrimitiveType type, float radius)
+    [InlineData(PrimitiveType.Cube, 0.866f, true)]
+    [InlineData(PrimitiveType.Sphere, 0.5f, false)]
+    [InlineData(PrimitiveType.Plane, 7.072f, true)]
+    [InlineData(PrimitiveType.Quad, 0.7072f, true)]
+    [InlineData(PrimitiveType.Cylinder, 1.118f, false)]
+    [InlineData(PrimitiveType.Capsule, 1f, false)]
+    [InlineData(PrimitiveType.CoveredBox, 0.866f, true)]
+    [InlineData(PrimitiveType.Board, 0.866f, true)]
+    public void Primitives_have_their_engine_sizes_and_face_outwards(PrimitiveType type, float radius, bool faceted)
     {
         var mesh = PrimitiveMeshes.Build(type);
+
+        // Flat faces only where every triangle's corners share their normal: those are lit the same all over.
+        Assert.Equal(faceted, mesh.Faceted);
 
         Assert.Equal(radius, mesh.BoundingRadius, 2);
         Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
@@ -126,5 +129,30 @@ public sealed class GeometryTests
         Assert.True(f.Intersects(new Vector3(6, 0, 0), 0.1f));
         Assert.False(f.Intersects(new Vector3(1, 0, 5), 0.1f));
         Assert.Equal(5f, f.Depth(new Vector3(6, 0, 0)), 3);
+    }
+
+    [Fact]
+    public void A_batch_is_plain_only_while_every_piece_is_untextured_and_flat_faced()
+    {
+        var cube = PrimitiveMeshes.Build(PrimitiveType.Cube);
+        var sphere = PrimitiveMeshes.Build(PrimitiveType.Sphere);
+        var plain = new BatchChunk(new BatchKey(TextureCache.WhiteId, false));
+        var box = new MeshItem { Mesh = PrimitiveType.Cube };
+        var ball = new MeshItem { Mesh = PrimitiveType.Sphere };
+
+        plain.Add(box, cube);
+        Assert.True(plain.Plain);
+        // A round piece's light changes across each triangle, so its batch needs the general shader...
+        plain.Add(ball, sphere);
+        Assert.False(plain.Plain);
+        // ...until it leaves.
+        plain.Remove(ball, sphere);
+        Assert.True(plain.Plain);
+        plain.Remove(ball, sphere);
+        Assert.True(plain.Plain);
+
+        var textured = new BatchChunk(new BatchKey(TextureCache.WhiteId + 7, false));
+        textured.Add(new MeshItem { Mesh = PrimitiveType.Cube }, cube);
+        Assert.False(textured.Plain);
     }
 }
