@@ -250,8 +250,8 @@ public sealed class ShaderSet : IDisposable
 
     public bool Valid => Lit.Id != 0 && LitFlat.Id != 0 && LitSeeThrough.Id != 0 && LitPlain.Id != 0 && Sky.Id != 0 && Canvas.Id != 0 && CanvasOpaque.Id != 0;
 
-    /// <summary>Whether this frame draws batches of plain-coloured, flat-faced pieces with <see cref="LitPlain"/>.</summary>
-    public bool PlainBatches => FlatLighting && LitPlain.Id != 0;
+    /// <summary>Whether this frame can draw batches of plain-coloured, flat-faced pieces with <see cref="LitPlain"/>.</summary>
+    public bool PlainAvailable => FlatLighting && LitPlain.Id != 0;
 
     private readonly int[] unlitState = { -1, -1, -1, -1 };
 

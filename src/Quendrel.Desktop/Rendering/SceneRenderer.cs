@@ -246,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawChunk(BatchChunk chunk)
     {
-        var plain = PlainBatches && chunk.Plain && shaders.PlainBatches;
+        var plain = PlainBatches && chunk.Plain && shaders.PlainAvailable;
         shaders.SetUnlit(chunk.Key.Unlit, plain: plain);
         ref var material = ref plain ? ref plainMaterial : ref litMaterial;
         SetMap(ref material, chunk.Texture, RlColor.White);

@@ -5,13 +5,26 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    // The ambient and directional light a surface with unit normal `normal` gets, into `vec3 light`.
+    private const string DirectionalLight = """
+            vec3 light = ambient;
+            for (int i = 0; i < directionalCount; i++)
+                light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
+        """;
+
+    // Light beyond full white rolls off instead of clipping, so bright rooms keep their shapes (on `vec3 rgb`).
+    private const string Shoulder = """
+            vec3 over = max(rgb - 0.7, 0.0);
+            rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
+        """;
+
     // Ambient and directional light are the same everywhere on a flat face, so they are summed per vertex;
     // point lights, which fall off with distance, are summed per pixel. The directional lights come first in the
     // list (directionalCount of them), so each loop runs over its own kind only.
     // With FLAT defined (see Flat) the surface's position and normal are not passed on, and its light is folded
     // into its colour: a frame without point lights or fog never reads them per pixel, and a software renderer
     // sets up and interpolates every value passed.
-    public const string LitVertex = """
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -41,9 +54,7 @@ internal static class ShaderSources
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normal;
         #endif
-            vec3 light = ambient;
-            for (int i = 0; i < directionalCount; i++)
-                light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
+        {{DirectionalLight}}
         #ifndef FLAT
             fragColor = vertexColor;
             fragFlatLight = light;
@@ -59,7 +70,7 @@ internal static class ShaderSources
     // Lambert lighting from up to eight lights (w = 0: directional, xyz the direction it shines; w = 1: point,
     // xyz its position, colour alpha its range) plus the scene's ambient colour, with a soft shoulder near white;
     // unlit surfaces skip it. With FLAT defined only the ambient and directional light are applied, and no fog.
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         #ifndef FLAT
         in vec3 fragPosition;
@@ -101,9 +112,7 @@ internal static class ShaderSources
                 }
                 rgb *= light;
         #endif
-                // Light beyond full white rolls off instead of clipping, so bright rooms keep their shapes.
-                vec3 over = max(rgb - 0.7, 0.0);
-                rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
+        {{Shoulder}}
             }
         #ifndef FLAT
             if (fogDensity > 0.0)
@@ -120,7 +129,7 @@ internal static class ShaderSources
     // triangle gets the same light and colour, so the whole surface colour (light and the soft shoulder near white)
     // is worked out once per corner and handed on unchanged (flat) to every pixel. Nothing is interpolated but the
     // depth, and no texture is read. Batches hold world coordinates and unit normals.
-    public const string PlainVertex = """
+    public const string PlainVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -138,12 +147,9 @@ internal static class ShaderSources
             if (unlit == 0)
             {
                 vec3 normal = normalize(vertexNormal);
-                vec3 light = ambient;
-                for (int i = 0; i < directionalCount; i++)
-                    light += lightColor[i].rgb * max(dot(normal, -normalize(lightVector[i].xyz)), 0.0);
+        {{DirectionalLight}}
                 rgb *= light;
-                vec3 over = max(rgb - 0.7, 0.0);
-                rgb = min(rgb, 0.7) + over * 0.3 / (over + 0.3);
+        {{Shoulder}}
             }
             fragColor = vec4(rgb, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
