@@ -18,10 +18,13 @@ namespace Quendrel.Bench;
 ///    the previous one ended; two frames a request at least), and the frames' length while the shelves fill and their canvases are painted;
 /// 2. the frame of the full library seen from its entrance, where the road opens it, unpaced, with its draw calls,
 ///    triangles and texture memory;
-/// 3. the frame of an empty room (floor, walls, sun and the camera) in the same window, unpaced.
-/// 2 and 3 warm up, then take turns in blocks of 50 frames. Then the library is drawn once with what the occlusion
-/// picture hides skipped and once with everything, and the pixels that differ are counted. The last line is the
-/// ratio of 2 to 3 (mean frame times).
+/// 3. the frame of an empty room (floor, walls, sun and the camera) in the same window, unpaced;
+/// 4. the frame of the library of 2 with its bookcases and book boxes, its book faces and its sky left out of the
+///    drawing: what the rest of it (its shell, signs and the frame's own work) costs.
+/// 2 and 3 warm up, then 4, 2 and 3 take turns in blocks of 50 frames. Then the library is drawn once with what the
+/// occlusion picture hides skipped and once with everything, and the pixels that differ are counted; then once with
+/// the plain-coloured batches' own shader and once with the general one. The last line is the ratio of 2 to 3 (mean
+/// frame times).
 /// Arguments: [frames] (default 600).
 /// </summary>
 public static class LibraryFrameBench
@@ -114,12 +117,19 @@ public static class LibraryFrameBench
             empty.ClearParts();
             var libraryTimes = new List<double>();
             var emptyTimes = new List<double>();
+            var bareLibraryTimes = new List<double>();
             for (var done = 0; done < frames; done += Block)
             {
+                // The same library with its bookcases and book boxes, its book faces and its sky not handed to the
+                // driver: what its shell, signs and the frame's own work cost on their own.
+                library.Renderer.Drawn = WorldParts.None;
+                library.Measure(Math.Min(Block, frames - done), bareLibraryTimes, record: false);
+                library.Renderer.Drawn = WorldParts.All;
                 library.Measure(Math.Min(Block, frames - done), libraryTimes);
                 empty.Measure(Math.Min(Block, frames - done), emptyTimes);
             }
             var full = Summary(libraryTimes, library);
+            var bareLibrary = bareLibraryTimes.Average();
             var bare = Summary(emptyTimes, empty);
             var libraryCpu = library.CpuMs / libraryTimes.Count;
             var emptyCpu = empty.CpuMs / emptyTimes.Count;
@@ -144,6 +154,7 @@ public static class LibraryFrameBench
             Console.WriteLine(string.Create(inv, $"library: empty room: {bare.mean:0.00} ms/frame mean, {bare.median:0.00} median, {bare.p95:0.00} p95; {bare.draws} draw calls, {bare.triangles} triangles"));
             Console.WriteLine($"library: empty room, last frame: {emptyStats}");
             Console.WriteLine($"library: empty room, per frame: {emptyParts}");
+            Console.WriteLine(string.Create(inv, $"library: full library with its bookcases and book boxes, book faces and sky left out of the drawing: {bareLibrary:0.00} ms/frame mean, against the empty room: {bareLibrary / Math.Max(1e-6, bare.mean):0.00}"));
             Console.WriteLine(string.Create(inv, $"library: processor time a frame (all threads): full library {libraryCpu:0.00} ms, empty room {emptyCpu:0.00} ms, ratio {libraryCpu / Math.Max(1e-6, emptyCpu):0.00}"));
             Console.WriteLine(string.Create(inv, $"library: real library's frame {full.mean:0.00} ms against an empty room's {bare.mean:0.00} ms in the window: ratio {full.mean / Math.Max(1e-6, bare.mean):0.00}"));
             return 0;
@@ -310,9 +321,15 @@ public static class LibraryFrameBench
         public int MostDrawCalls { get; private set; }
         public long MostTriangles { get; private set; }
 
-        /// <summary>Draws <paramref name="frames"/> frames, adding each one's time (ms) to <paramref name="times"/>.</summary>
-        public void Measure(int frames, List<double> times)
+        /// <summary>
+        /// Draws <paramref name="frames"/> frames, adding each one's time (ms) to <paramref name="times"/>; with
+        /// <paramref name="record"/>, also to the window's processor time, draw calls, triangles and parts of the frame.
+        /// </summary>
+        public void Measure(int frames, List<double> times, bool record = true)
         {
+            var parts = (double[])Parts.Clone();
+            var longest = (double[])LongestParts.Clone();
+            var cpuParts = (double[])CpuParts.Clone();
             using var self = Process.GetCurrentProcess();
             var cpuBefore = self.TotalProcessorTime;
             var sw = new Stopwatch();
@@ -321,8 +338,16 @@ public static class LibraryFrameBench
                 sw.Restart();
                 Frame();
                 times.Add(sw.Elapsed.TotalMilliseconds);
+                if (!record) continue;
                 MostDrawCalls = Math.Max(MostDrawCalls, Renderer.Stats.DrawCalls);
                 MostTriangles = Math.Max(MostTriangles, Renderer.Stats.Triangles);
+            }
+            if (!record)
+            {
+                parts.CopyTo(Parts, 0);
+                longest.CopyTo(LongestParts, 0);
+                cpuParts.CopyTo(CpuParts, 0);
+                return;
             }
             self.Refresh();
             CpuMs += (self.TotalProcessorTime - cpuBefore).TotalMilliseconds;

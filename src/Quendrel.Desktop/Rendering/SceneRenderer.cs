@@ -8,6 +8,20 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Quendrel.Desktop.Rendering;
 
+/// <summary>Parts of the world a <see cref="SceneRenderer"/> can be told to leave out of the drawing.</summary>
+[Flags]
+public enum WorldParts
+{
+    None = 0,
+    /// <summary>The batches of still, opaque pieces other than the room's shell (its floors, walls and ceilings).</summary>
+    Batches = 1,
+    /// <summary>World-space canvases whose pictures are opaque everywhere (a book's face).</summary>
+    OpaqueCanvases = 2,
+    /// <summary>The sky and panoramic spheres.</summary>
+    Sky = 4,
+    All = Batches | OpaqueCanvases | Sky,
+}
+
 /// <summary>
 /// Draws the open scenes through the main camera: the sky, mesh renderers (batched where they stand still),
 /// models, see-through surfaces far to near, world-space canvases, then screen-overlay canvases on top.
@@ -141,11 +155,15 @@ public sealed class SceneRenderer : IDisposable
         CollectCanvases(frustum, screen);
         var handOver = DrawOpaqueCanvases(frustum, screen);
         // The sky writes no depth, so whatever solid is drawn after it still covers it where it stands nearer.
-        if (sky != null) DrawSky(sky, pos, far);
-        foreach (var item in batcher.Panoramas) DrawPanorama(item, pos, far);
+        if ((Drawn & WorldParts.Sky) != 0)
+        {
+            if (sky != null) DrawSky(sky, pos, far);
+            foreach (var item in batcher.Panoramas) DrawPanorama(item, pos, far);
+        }
         if (handOver) GlFlush.Now();
         ChooseChunks(frustum);
-        foreach (var (_, _, i) in sortList) DrawChunk(batcher.Chunks[i]);
+        if ((Drawn & WorldParts.Batches) != 0)
+            foreach (var (_, _, i) in sortList) DrawChunk(batcher.Chunks[i]);
         // Moving opaque renderers, one by one.
         foreach (var item in batcher.Singles)
         {
@@ -223,6 +241,12 @@ public sealed class SceneRenderer : IDisposable
     /// allows it (the picture is the same either way).
     /// </summary>
     public bool PlainBatches { get; set; } = true;
+
+    /// <summary>
+    /// The parts of the world that are drawn: all of them, unless a bench leaves some out to measure what they cost
+    /// (what is left out is still chosen and prepared as usual, only not handed to the graphics driver).
+    /// </summary>
+    public WorldParts Drawn { get; set; } = WorldParts.All;
 
     /// <summary>Boxes drawn into the occlusion picture at most, nearest first.</summary>
     private const int MaxOccluders = 256;
@@ -437,6 +461,7 @@ public sealed class SceneRenderer : IDisposable
             opaqueOrder[i] = i;
         }
         Array.Sort(opaqueKeys, opaqueOrder, 0, n);
+        if ((Drawn & WorldParts.OpaqueCanvases) == 0) return true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         DrawCanvasList(opaqueCanvases, opaqueQuads, shaders.CanvasOpaque, opaqueOrder);
