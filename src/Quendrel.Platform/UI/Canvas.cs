@@ -29,15 +29,28 @@ public class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        World.HierarchyChanged += OnHierarchyChanged;
+        HierarchyWatch.For(World);
         MarkDirty();
     }
 
-    protected internal override void OnDisabled() => World.HierarchyChanged -= OnHierarchyChanged;
-
-    private void OnHierarchyChanged(SceneObject o)
+    /// <summary>
+    /// Marks the canvases changed whose own hierarchy changed (an object below them added, removed, moved to
+    /// another parent, turned on or off). One listener a world walks up from the changed object to the enabled
+    /// canvases above it: a change costs the object's depth, where one listener a canvas would make every change
+    /// in the world ask every canvas (a library's shelves hold thousands).
+    /// </summary>
+    private sealed class HierarchyWatch
     {
-        if (o == SceneObject || o.Transform.IsChildOf(Transform)) MarkDirty();
+        private HierarchyWatch(World world) => world.HierarchyChanged += OnHierarchyChanged;
+
+        public static void For(World world) => world.GetOrAddService(() => new HierarchyWatch(world));
+
+        private static void OnHierarchyChanged(SceneObject changed)
+        {
+            for (var t = changed.Transform; t != null; t = t.Parent)
+                foreach (var c in t.SceneObject.components)
+                    if (c is Canvas { enabledState: true } canvas) canvas.MarkDirty();
+        }
     }
 
     /// <summary>World-space size in metres.</summary>
