@@ -23,8 +23,8 @@ namespace Quendrel.Bench;
 ///    drawing: what the rest of it (its shell, signs and the frame's own work) costs.
 /// 2 and 3 warm up, then 4, 2 and 3 take turns in blocks of 50 frames. Then the library is drawn once with what the
 /// occlusion picture hides skipped and once with everything, and the pixels that differ are counted; then once with
-/// the plain-coloured batches' own shader and once with the general one. The last line is the ratio of 2 to 3 (mean
-/// frame times).
+/// the plain-coloured batches' own shader and once with the general one. Then the reader walks down the first aisle
+/// and back (see <see cref="Walk"/>). The last line is the ratio of 2 to 3 (mean frame times).
 /// Arguments: [frames] (default 600).
 /// </summary>
 public static class LibraryFrameBench
@@ -142,6 +142,7 @@ public static class LibraryFrameBench
             var emptyStats = empty.Renderer.Stats.ToString();
             var emptyParts = empty.PartsText(emptyTimes.Count);
             var (differing, plainDiffering, hidden) = SkippingCheck(library);
+            var walk = Walk(library);
             empty.Dispose();
             library.Dispose();
 
@@ -155,6 +156,8 @@ public static class LibraryFrameBench
             Console.WriteLine($"library: empty room, last frame: {emptyStats}");
             Console.WriteLine($"library: empty room, per frame: {emptyParts}");
             Console.WriteLine(string.Create(inv, $"library: full library with its bookcases and book boxes, book faces and sky left out of the drawing: {bareLibrary:0.00} ms/frame mean, against the empty room: {bareLibrary / Math.Max(1e-6, bare.mean):0.00}"));
+            Console.WriteLine(string.Create(inv, $"library: walking down the first aisle and back ({walk.metres:0} m each way at {WalkSpeed:0.0} m/s, frames paced at 72 fps): frame interval median {walk.median:0.0} ms, p95 {walk.p95:0.0} ms, longest {walk.longest:0.0} ms, {walk.late} of {walk.frames} frames over 1.5 frame budgets; " +
+                                                 $"texture memory at most {walk.mostTextureMiB:0} MiB, {walk.afterTextureMiB:0} MiB and process resident {walk.afterRss:0} MB {WalkRest:0} s after coming back"));
             Console.WriteLine(string.Create(inv, $"library: processor time a frame (all threads): full library {libraryCpu:0.00} ms, empty room {emptyCpu:0.00} ms, ratio {libraryCpu / Math.Max(1e-6, emptyCpu):0.00}"));
             Console.WriteLine(string.Create(inv, $"library: real library's frame {full.mean:0.00} ms against an empty room's {bare.mean:0.00} ms in the window: ratio {full.mean / Math.Max(1e-6, bare.mean):0.00}"));
             return 0;
@@ -201,6 +204,43 @@ public static class LibraryFrameBench
         {
             foreach (var o in counters) o.SetActive(true);
         }
+    }
+
+    /// <summary>A brisk walking pace (metres a second).</summary>
+    private const float WalkSpeed = 2f;
+    /// <summary>Seconds the reader stands at the entrance after the walk before memory is read.</summary>
+    private const float WalkRest = 25;
+
+    /// <summary>
+    /// The reader walks from the entrance down the middle of the first aisle to its last shelf and back, frames paced
+    /// at 72 a second: the shelves on both sides fetch their covers as the reader passes and let them go behind.
+    /// Gives the frames' intervals, the most texture memory held on the way, and the texture and resident memory
+    /// once the reader has stood at the entrance again for a while (long enough for unused pictures to be let go).
+    /// </summary>
+    private static (double metres, int frames, double median, double p95, double longest, int late, double mostTextureMiB, double afterTextureMiB, double afterRss) Walk(Window library)
+    {
+        Rl.SetTargetFPS(72);
+        var player = library.World.Find("Player")!.Transform;
+        var start = player.Position;
+        var metres = CategoryLibraryRoom.ShelvesPerRow * CategoryLibraryRoom.ShelfStep;
+        var steps = (int)(metres / WalkSpeed * 72);
+        var intervals = new List<double>();
+        library.Intervals = intervals;
+        var most = 0.0;
+        for (var i = 0; i <= 2 * steps; i++)
+        {
+            var along = metres * (i <= steps ? i : 2 * steps - i) / steps;
+            player.Position = start + new Vector3(0, 0, along);
+            library.Frame();
+            most = Math.Max(most, library.Renderer.TextureBytes / 1048576.0);
+        }
+        library.Intervals = null;
+        player.Position = start;
+        library.Frames((int)(WalkRest * 72));
+        Rl.SetTargetFPS(0);
+        intervals.Sort();
+        var late = intervals.Count(v => v > FrameSeconds * 1000 * 1.5);
+        return (metres, intervals.Count, Pct(intervals, 0.5), Pct(intervals, 0.95), intervals[^1], late, most, library.Renderer.TextureBytes / 1048576.0, Environment.WorkingSet / 1048576.0);
     }
 
     /// <summary>Pixels of two pictures of one size that differ by more than a rounding step in any colour.</summary>

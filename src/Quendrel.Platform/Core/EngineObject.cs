@@ -17,7 +17,10 @@ public abstract class EngineObject
     /// <summary>True when the reference is set and the object has not been destroyed.</summary>
     public static bool Alive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
 
-    /// <summary>Destroys a scene object, a component or a data asset at the end of the frame.</summary>
+    /// <summary>
+    /// Destroys a scene object, a component or a data asset at the end of the frame; a texture at once (the window
+    /// lets its copy on the graphics card go, and nothing draws it any more).
+    /// </summary>
     public static void Destroy(EngineObject? obj)
     {
         switch (obj)
@@ -27,6 +30,7 @@ public abstract class EngineObject
             case Transform t: (t.SceneObject.World ?? World.Current)?.QueueDestroy(t.SceneObject); break;
             case Component c: (c.SceneObject.World ?? World.Current)?.QueueDestroy(c); break;
             case DataAsset a: a.DestroyAsset(); break;
+            case Texture2D t: t.destroyed = true; break;
         }
     }
 
@@ -40,6 +44,7 @@ public abstract class EngineObject
             case Transform t: t.SceneObject.DestroyNow(); break;
             case Component c: c.SceneObject.RemoveComponentNow(c); break;
             case DataAsset a: a.DestroyAsset(); break;
+            case Texture2D t: t.destroyed = true; break;
         }
     }
 

@@ -18,9 +18,18 @@ public sealed class TextureDownloadHandler : IYieldInstruction
     private string error = "";
     private Task<(Texture2D? texture, string error)>? background;
 
-    public TextureDownloadHandler(WebRequest request)
+    private readonly int shownWidth, shownHeight;
+
+    /// <summary>
+    /// A handler for <paramref name="request"/>'s picture. Given the largest size (pixels) the picture is drawn at,
+    /// a larger one is shrunk to just cover it as it is decoded (see <see cref="TextureDecoder.CoverSize"/>), so
+    /// its pixels take no more memory than what is drawn of them.
+    /// </summary>
+    public TextureDownloadHandler(WebRequest request, int shownWidth = 0, int shownHeight = 0)
     {
         Request = request ?? throw new ArgumentNullException(nameof(request));
+        this.shownWidth = shownWidth;
+        this.shownHeight = shownHeight;
         if (!request.IsSent && request.ReadOnTransfer == null) request.ReadOnTransfer = bytes => new Decoded(DecodeBytes(bytes));
     }
 
@@ -73,8 +82,8 @@ public sealed class TextureDownloadHandler : IYieldInstruction
     /// <summary>What the transfer's thread decoded (a record of its own, so no other reading is taken for it).</summary>
     private sealed record Decoded((Texture2D? texture, string error) Result);
 
-    private static (Texture2D? texture, string error) DecodeBytes(byte[] bytes) =>
-        TextureDecoder.TryDecode(bytes, out var t, out var e) ? (t, "") : (null, e);
+    private (Texture2D? texture, string error) DecodeBytes(byte[] bytes) =>
+        TextureDecoder.TryDecode(bytes, shownWidth, shownHeight, out var t, out var e) ? (t, "") : (null, e);
 
     private void Decode()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quendrel;
 
 /// <summary>
@@ -20,11 +21,12 @@ public class ImageController : Component
     /// <summary>
     /// Queues one download. <paramref name="property"/> names the texture property of <paramref name="material"/>;
     /// every target may be absent. <paramref name="failed"/>, when given, is called if the download fails, so a
-    /// caller waiting for the channel can recover.
+    /// caller waiting for the channel can recover. <paramref name="shownSize"/>, when given, is the largest size
+    /// (pixels) the picture is drawn at: a larger picture is shrunk to it as it is decoded.
     /// </summary>
-    public void RetrieveImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed = null)
+    public void RetrieveImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed = null, Vector2 shownSize = default)
     {
-        _pendingRequests.Add(DownloadImage(URI, property, material, imageEvent, image, failed));
+        _pendingRequests.Add(DownloadImage(URI, property, material, imageEvent, image, failed, shownSize));
     }
 
     /// <summary>The last picture downloaded.</summary>
@@ -34,12 +36,12 @@ public class ImageController : Component
 
     protected override void OnLateFrame() => _pendingRequests.RunNext(this);
 
-    private IEnumerator DownloadImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed)
+    private IEnumerator DownloadImage(string URI, string? property, Material? material, VoidEventSO? imageEvent, Image? image, Action? failed, Vector2 shownSize)
     {
         var request = WebRequest.GetTexture(URI);
         // Made before sending, the handler has the picture decoded on the transfer's thread, so one wait covers the
         // download and the decode.
-        var handler = new TextureDownloadHandler(request);
+        var handler = new TextureDownloadHandler(request, (int)MathF.Ceiling(shownSize.X), (int)MathF.Ceiling(shownSize.Y));
         _request = request;
         _downloadHandler = handler;
         try

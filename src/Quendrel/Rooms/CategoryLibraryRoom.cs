@@ -17,7 +17,9 @@ public static class CategoryLibraryRoom
 
     public const int ShelfCount = 82;
     public const int Aisles = 4, ShelvesPerAisle = 22, ShelvesPerRow = 11;
-    private const float AisleWidth = 12, RowOffset = 3.4f, ShelfStep = 3.4f, FirstShelfZ = 7f;
+    private const float AisleWidth = 12, RowOffset = 3.4f, FirstShelfZ = 7f;
+    /// <summary>Metres from one shelf to the next along a row.</summary>
+    public const float ShelfStep = 3.4f;
     private const float HallWidth = Aisles * AisleWidth, HallDepth = 48, HallHeight = 4.5f;
     internal static readonly Vector3 Spawn = new(-18, 0, 1.5f);
 

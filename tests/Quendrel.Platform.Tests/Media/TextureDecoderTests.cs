@@ -39,6 +39,54 @@ public class TextureDecoderTests : IClassFixture<MediaServer>
     }
 
     [Theory]
+    [InlineData(256, 384, 80, 172, 115, 172)]  // a cover in a slot narrower than the picture's proportions
+    [InlineData(400, 400, 100, 50, 100, 100)]  // the wider side sets the scale
+    [InlineData(640, 480, 640, 480, 640, 480)] // already the size shown
+    [InlineData(100, 100, 200, 200, 100, 100)] // smaller than shown: never enlarged
+    [InlineData(1000, 10, 10, 10, 1000, 10)]   // one side already short: kept whole
+    [InlineData(3, 3, 1, 1, 1, 1)]
+    [InlineData(640, 480, 0, 0, 640, 480)]     // no size given
+    public void A_picture_is_kept_at_the_smallest_size_of_its_proportions_that_covers_where_it_is_shown(int w, int h, int shownW, int shownH, int keptW, int keptH)
+    {
+        Assert.Equal((keptW, keptH), TextureDecoder.CoverSize(w, h, shownW, shownH));
+    }
+
+    [Fact]
+    public void Shrinking_averages_what_each_new_pixel_covers_without_taking_colour_from_see_through_pixels()
+    {
+        byte[] Row(params (byte r, byte g, byte b, byte a)[] pixels) => pixels.SelectMany(p => new[] { p.r, p.g, p.b, p.a }).ToArray();
+        var white = ((byte)255, (byte)255, (byte)255, (byte)255);
+        var black = ((byte)0, (byte)0, (byte)0, (byte)255);
+        var red = ((byte)255, (byte)0, (byte)0, (byte)255);
+        var clear = ((byte)0, (byte)0, (byte)0, (byte)0);
+
+        // Halves stay apart; a checker turns grey.
+        Assert.Equal(Row(white, black), TextureDecoder.ShrinkToCover(Row(white, white, black, black), 4, 1, 2, 1));
+        Assert.Equal(Row(((byte)128, (byte)128, (byte)128, (byte)255)), TextureDecoder.ShrinkToCover(Row(white, black, black, white), 2, 2, 1, 1));
+        // Three pixels into two: each new one covers one and a half old ones.
+        Assert.Equal(Row(((byte)170, (byte)170, (byte)170, (byte)255), ((byte)170, (byte)170, (byte)170, (byte)255)),
+            TextureDecoder.ShrinkToCover(Row(white, black, white), 3, 1, 2, 1));
+        // A clear pixel beside a red one: red at half the opacity, not a darker red.
+        Assert.Equal(Row(((byte)255, (byte)0, (byte)0, (byte)128)), TextureDecoder.ShrinkToCover(Row(red, clear), 2, 1, 1, 1));
+        Assert.Equal(Row(clear), TextureDecoder.ShrinkToCover(Row(clear, clear), 2, 1, 1, 1));
+    }
+
+    [Fact]
+    public void Decoding_for_a_shown_size_keeps_the_picture_as_large_as_it_is_shown()
+    {
+        // Left half red, right half blue, 64 x 96 (two wide to three high), shown in 20 x 43 pixels.
+        var png = MediaSamples.Png(64, 96, (x, y) => x < 32 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255));
+
+        Assert.True(TextureDecoder.TryDecode(png, 20, 43, out var tex, out var error), error);
+
+        Assert.Equal((29, 43), (tex.Width, tex.Height));
+        AssertNear(new Color(1, 0, 0, 1), tex.GetPixel(3, 20));
+        AssertNear(new Color(0, 0, 1, 1), tex.GetPixel(25, 20));
+        Assert.False(TextureDecoder.TryDecode(new byte[] { 1, 2, 3 }, 20, 43, out _, out var bad));
+        Assert.Contains("format unknown", bad);
+    }
+
+    [Theory]
     [InlineData(new byte[0], "empty")]
     [InlineData(new byte[] { 1, 2, 3, 4, 5 }, "format unknown")]
     [InlineData(new byte[] { 0x3C, 0x68, 0x74, 0x6D, 0x6C, 0x3E }, "format unknown")] // "<html>": an error page

@@ -4,7 +4,8 @@ namespace Quendrel.Rooms;
 /// Puts the covers on a shelf's books while the reader stands at it (it sits on the shelf's near objects, shown
 /// by the shelf's trigger): the covers of the books shown are fetched one at a time, a new page fetches its own,
 /// and walking away lets them go, so only the shelves the reader is at hold pictures. A cover that arrives for
-/// a book no longer in its slot is dropped.
+/// a book no longer in its slot is dropped. Each picture is decoded at the size its slot shows it, and destroyed
+/// when it is let go, so walking down an aisle does not pile up covers.
 /// </summary>
 public class ShelfCoverLoader : Component
 {
@@ -36,8 +37,11 @@ public class ShelfCoverLoader : Component
     private static void Clear(Image? cover)
     {
         if (cover == null) return;
+        // The picture was made for this slot alone (one download each).
+        var picture = cover.Sprite?.Texture;
         cover.Sprite = null;
         cover.Color = NoCover;
+        EngineObject.Destroy(picture);
     }
 
     private void OnPage(BookshelfDataContainer raised)
@@ -63,13 +67,18 @@ public class ShelfCoverLoader : Component
             arrived.OnEventRaised = () =>
             {
                 arrived.OnEventRaised = null;
-                if (request != generation || book.ID != id || !EngineObject.Alive(cover)) return;
                 var texture = images.GetTexture();
                 if (texture == null) return;
+                // A picture for a book no longer in its slot, or for a shelf walked away from, is let go at once.
+                if (request != generation || book.ID != id || !EngineObject.Alive(cover))
+                {
+                    EngineObject.Destroy(texture);
+                    return;
+                }
                 cover.Sprite = new Sprite(texture, "cover " + id);
                 cover.Color = Color.White;
             };
-            images.RetrieveImage(book.url_cover, null, null, arrived, null);
+            images.RetrieveImage(book.url_cover, null, null, arrived, null, shownSize: cover.RectTransform.Size);
         }
     }
 }
