@@ -512,7 +512,7 @@ public sealed class SceneRenderer : IDisposable
             // The picture may be smaller than the canvas (its sides are capped): picture pixels map onto the canvas.
             var perX = right * (c.PixelSize.X * mpp / Math.Max(1, s.Width));
             var perY = down * (c.PixelSize.Y * mpp / Math.Max(1, s.Height));
-            (s.Opaque ? opaqueCanvases : blendedCanvases).Add(new CanvasDraw(s.Texture.Id, frustum.Depth(centre), c.SortingOrder, s, centre - hx - hy, perX, perY));
+            (s.Opaque ? opaqueCanvases : blendedCanvases).Add(new CanvasDraw(s.DrawnTexture.Id, frustum.Depth(centre), c.SortingOrder, s, centre - hx - hy, perX, perY));
         }
     }
 

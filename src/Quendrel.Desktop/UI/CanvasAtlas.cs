@@ -18,7 +18,14 @@ public sealed class CanvasAtlas : IDisposable
 
     public sealed class Page
     {
+        /// <summary>What canvases are painted into.</summary>
         public RlRenderTexture Target;
+        /// <summary>
+        /// A plain texture the page's painted slots are copied into, which the world is drawn from (0 when pixels
+        /// cannot be read back: then the world is drawn from <see cref="Target"/>). A software renderer that samples
+        /// a texture it once painted into may first finish everything handed to it so far.
+        /// </summary>
+        public Raylib_cs.Texture2D Shown;
         public readonly List<(int y, int height, int x)> Rows = new();
         public readonly List<Rect> Free = new();
         public int NextRowY;
@@ -35,7 +42,11 @@ public sealed class CanvasAtlas : IDisposable
         get
         {
             long sum = 0;
-            foreach (var p in pages) sum += Rendering.GpuMemory.TextureBytes(PageSize, PageSize, p.Target.Texture.Mipmaps > 1, p.Target.Depth.Id != 0);
+            foreach (var p in pages)
+            {
+                sum += Rendering.GpuMemory.TextureBytes(PageSize, PageSize, p.Target.Texture.Mipmaps > 1, p.Target.Depth.Id != 0);
+                if (p.Shown.Id != 0) sum += Rendering.GpuMemory.TextureBytes(PageSize, PageSize, false);
+            }
             return sum;
         }
     }
@@ -60,6 +71,7 @@ public sealed class CanvasAtlas : IDisposable
         Rl.BeginTextureMode(fresh.Target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rl.EndTextureMode();
+        if (Rendering.GlReadPixels.Available) fresh.Shown = LoadClearTexture(PageSize, PageSize);
         pages.Add(fresh);
         if (!TryIn(fresh, w, h, rowHeight, cell, out slot)) return false;
         page = fresh;
@@ -116,18 +128,43 @@ public sealed class CanvasAtlas : IDisposable
         return default;
     }
 
+    /// <summary>A plain, fully transparent texture, filtered bilinearly.</summary>
+    private static unsafe Raylib_cs.Texture2D LoadClearTexture(int width, int height)
+    {
+        var zeros = System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
+        try
+        {
+            var id = Raylib_cs.Rlgl.LoadTexture(zeros, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+            var texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            if (id == 0) return default;
+            Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+            Rl.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+            return texture;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(zeros);
+        }
+    }
+
     public void Free(Page page, Rect slot)
     {
         page.Free.Add(slot);
         page.Live--;
         if (page.Live > 0) return;
-        Rl.UnloadRenderTexture(page.Target);
+        Unload(page);
         pages.Remove(page);
+    }
+
+    private static void Unload(Page page)
+    {
+        Rl.UnloadRenderTexture(page.Target);
+        if (page.Shown.Id != 0) Rl.UnloadTexture(page.Shown);
     }
 
     public void Dispose()
     {
-        foreach (var p in pages) Rl.UnloadRenderTexture(p.Target);
+        foreach (var p in pages) Unload(p);
         pages.Clear();
     }
 }

@@ -49,8 +49,8 @@ public sealed class CanvasSurface
     /// in place of the painted target (see <see cref="CanvasRenderer.CopyOverlay"/>).
     /// </summary>
     public Raylib_cs.Texture2D Shown;
-    /// <summary>The texture the canvas is drawn from.</summary>
-    public Raylib_cs.Texture2D DrawnTexture => Shown.Id != 0 ? Shown : Texture;
+    /// <summary>The texture the canvas is drawn from: a plain copy of what was painted, where there is one.</summary>
+    public Raylib_cs.Texture2D DrawnTexture => Shown.Id != 0 ? Shown : Page is { Shown.Id: not 0 } page ? page.Shown : Texture;
     public int Version = int.MinValue;
     public int Width, Height;
     public readonly List<(Texture2D texture, int version)> Textures = new();
@@ -457,11 +457,13 @@ public sealed class CanvasRenderer : IDisposable
                 if (painted > 0 && budget.Elapsed.TotalMilliseconds > limit) break;
                 Place(s);
                 Paint(s);
+                if (s.Page is { Shown.Id: not 0 }) pagePaints.Add(s);
                 due[i] = null!;
                 painted++;
             }
         }
         Unbind();
+        CopyPagePaints();
         Waiting = 0;
         foreach (var s in due) if (s != null) Waiting++;
         if (RenderedThisFrame == 0) return;
@@ -775,6 +777,34 @@ public sealed class CanvasRenderer : IDisposable
     /// has painted into makes it finish all of that work first, a texture it only ever reads does not. The copy
     /// is made here, before the frame is drawn, and only of what the canvas shows.
     /// </summary>
+    /// <summary>Canvases painted onto an atlas page this frame, whose slots are still to be copied into its plain texture.</summary>
+    private readonly List<CanvasSurface> pagePaints = new();
+    private static readonly Comparison<CanvasSurface> ByPage = (a, b) => a.Target.Id.CompareTo(b.Target.Id);
+
+    /// <summary>
+    /// Copies the slots painted this frame (with their padding) from their pages into the pages' plain textures,
+    /// reading each page back once: the world is drawn from those, so the renderer never samples a page it painted.
+    /// </summary>
+    private void CopyPagePaints()
+    {
+        if (pagePaints.Count == 0) return;
+        pagePaints.Sort(ByPage);
+        uint bound = 0;
+        foreach (var s in pagePaints)
+        {
+            if (s.Page is not { Shown.Id: not 0 } page) continue;
+            if (page.Target.Id != bound)
+            {
+                Rlgl.EnableFramebuffer(page.Target.Id);
+                bound = page.Target.Id;
+            }
+            var padded = CanvasAtlas.Padded(new RlRect(s.Slot.X, s.Slot.Y, s.Slot.Width, s.Slot.Height));
+            CopyRect(page.Shown.Id, CanvasAtlas.PageSize, CanvasAtlas.PageSize, padded.X, padded.Y, padded.X + padded.Width, padded.Y + padded.Height);
+        }
+        if (bound != 0) Rlgl.DisableFramebuffer();
+        pagePaints.Clear();
+    }
+
     internal unsafe void CopyOverlay(CanvasSurface s)
     {
         var tex = s.Target.Texture;
@@ -789,20 +819,28 @@ public sealed class CanvasRenderer : IDisposable
         }
         Rlgl.EnableFramebuffer(s.Target.Id);
         foreach (var r in s.Content)
-        {
-            // Picture rows run down from the top; the texture's rows up from the bottom.
-            int x0 = Math.Clamp((int)MathF.Floor(s.Slot.X + r.X), 0, tex.Width), x1 = Math.Clamp((int)MathF.Ceiling(s.Slot.X + r.XMax), 0, tex.Width);
-            int y0 = Math.Clamp(tex.Height - (int)MathF.Ceiling(s.Slot.Y + r.YMax), 0, tex.Height), y1 = Math.Clamp(tex.Height - (int)MathF.Floor(s.Slot.Y + r.Y), 0, tex.Height);
-            int w = x1 - x0, h = y1 - y0;
-            if (w <= 0 || h <= 0) continue;
-            if (copyPixels.Length < w * h * 4) copyPixels = new byte[w * h * 4];
-            fixed (byte* p = copyPixels)
-            {
-                GlReadPixels.Read(x0, y0, w, h, p);
-                Rlgl.UpdateTexture(s.Shown.Id, x0, y0, w, h, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, p);
-            }
-        }
+            CopyRect(s.Shown.Id, tex.Width, tex.Height, s.Slot.X + r.X, s.Slot.Y + r.Y, s.Slot.X + r.XMax, s.Slot.Y + r.YMax);
         Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>
+    /// Reads a rectangle (picture pixels, from the top-left corner) of the framebuffer in use, a texture of
+    /// <paramref name="width"/> x <paramref name="height"/>, and writes it into the same place of the plain texture
+    /// <paramref name="into"/>.
+    /// </summary>
+    private unsafe void CopyRect(uint into, int width, int height, float left, float top, float right, float bottom)
+    {
+        // Picture rows run down from the top; the texture's rows up from the bottom.
+        int x0 = Math.Clamp((int)MathF.Floor(left), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(right), 0, width);
+        int y0 = Math.Clamp(height - (int)MathF.Ceiling(bottom), 0, height), y1 = Math.Clamp(height - (int)MathF.Floor(top), 0, height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+        if (copyPixels.Length < w * h * 4) copyPixels = new byte[w * h * 4];
+        fixed (byte* p = copyPixels)
+        {
+            GlReadPixels.Read(x0, y0, w, h, p);
+            Rlgl.UpdateTexture(into, x0, y0, w, h, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, p);
+        }
     }
 
     public void Dispose()
