@@ -71,7 +71,7 @@ public sealed class CanvasAtlas : IDisposable
         Rl.BeginTextureMode(fresh.Target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rl.EndTextureMode();
-        if (Rendering.GlReadPixels.Available) fresh.Shown = LoadClearTexture(PageSize, PageSize);
+        if (Rendering.GlReadPixels.Available) fresh.Shown = LoadPlainTexture(PageSize, PageSize);
         pages.Add(fresh);
         if (!TryIn(fresh, w, h, rowHeight, cell, out slot)) return false;
         page = fresh;
@@ -128,23 +128,18 @@ public sealed class CanvasAtlas : IDisposable
         return default;
     }
 
-    /// <summary>A plain, fully transparent texture, filtered bilinearly.</summary>
-    private static unsafe Raylib_cs.Texture2D LoadClearTexture(int width, int height)
+    /// <summary>
+    /// A plain texture for a page's copy, filtered bilinearly. It is left as the driver gives it: only copied slots and
+    /// their padding are ever drawn from it.
+    /// </summary>
+    private static unsafe Raylib_cs.Texture2D LoadPlainTexture(int width, int height)
     {
-        var zeros = System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
-        try
-        {
-            var id = Raylib_cs.Rlgl.LoadTexture(zeros, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
-            var texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-            if (id == 0) return default;
-            Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
-            Rl.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
-            return texture;
-        }
-        finally
-        {
-            System.Runtime.InteropServices.NativeMemory.Free(zeros);
-        }
+        var id = Raylib_cs.Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0) return default;
+        Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+        Rl.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+        return texture;
     }
 
     public void Free(Page page, Rect slot)

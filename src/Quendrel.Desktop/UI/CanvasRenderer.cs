@@ -49,8 +49,13 @@ public sealed class CanvasSurface
     /// in place of the painted target (see <see cref="CanvasRenderer.CopyOverlay"/>).
     /// </summary>
     public Raylib_cs.Texture2D Shown;
+    /// <summary>
+    /// Painted onto an atlas page in the last frame and not yet copied into the page's plain texture: until then
+    /// it is drawn from the page itself.
+    /// </summary>
+    public bool CopyPending;
     /// <summary>The texture the canvas is drawn from: a plain copy of what was painted, where there is one.</summary>
-    public Raylib_cs.Texture2D DrawnTexture => Shown.Id != 0 ? Shown : Page is { Shown.Id: not 0 } page ? page.Shown : Texture;
+    public Raylib_cs.Texture2D DrawnTexture => Shown.Id != 0 ? Shown : Page is { Shown.Id: not 0 } page && !CopyPending ? page.Shown : Texture;
     public int Version = int.MinValue;
     public int Width, Height;
     public readonly List<(Texture2D texture, int version)> Textures = new();
@@ -214,6 +219,7 @@ public sealed class CanvasRenderer : IDisposable
         RenderedThisFrame = 0;
         generation++;
         due.Clear();
+        CopyPagePaints();
         var view = View(index, viewer);
         var canvases = index.Canvases;
         // The surfaces are kept in the index's order while its list stays the same, so a frame looks none up.
@@ -457,13 +463,16 @@ public sealed class CanvasRenderer : IDisposable
                 if (painted > 0 && budget.Elapsed.TotalMilliseconds > limit) break;
                 Place(s);
                 Paint(s);
-                if (s.Page is { Shown.Id: not 0 }) pagePaints.Add(s);
+                if (s.Page is { Shown.Id: not 0 } && !s.CopyPending)
+                {
+                    s.CopyPending = true;
+                    pagePaints.Add(s);
+                }
                 due[i] = null!;
                 painted++;
             }
         }
         Unbind();
-        CopyPagePaints();
         Waiting = 0;
         foreach (var s in due) if (s != null) Waiting++;
         if (RenderedThisFrame == 0) return;
@@ -777,33 +786,58 @@ public sealed class CanvasRenderer : IDisposable
     /// has painted into makes it finish all of that work first, a texture it only ever reads does not. The copy
     /// is made here, before the frame is drawn, and only of what the canvas shows.
     /// </summary>
-    /// <summary>Canvases painted onto an atlas page this frame, whose slots are still to be copied into its plain texture.</summary>
+    /// <summary>Canvases painted onto an atlas page in the last frame, whose slots are still to be copied into its plain texture.</summary>
     private readonly List<CanvasSurface> pagePaints = new();
-    private static readonly Comparison<CanvasSurface> ByPage = (a, b) => a.Target.Id.CompareTo(b.Target.Id);
+    private static readonly Comparison<CanvasSurface> ByPage = (a, b) => (a.Page?.Target.Id ?? 0).CompareTo(b.Page?.Target.Id ?? 0);
 
     /// <summary>
-    /// Copies the slots painted this frame (with their padding) from their pages into the pages' plain textures,
-    /// reading each page back once: the world is drawn from those, so the renderer never samples a page it painted.
+    /// Copies the slots painted in the last frame (with their padding) from their pages into the pages' plain
+    /// textures, binding each page once: the world is drawn from those, so the renderer does not go on sampling a
+    /// page it painted. A frame later, the renderer has finished those paints (showing the frame waited for them),
+    /// so reading them back waits for nothing.
     /// </summary>
     private void CopyPagePaints()
     {
         if (pagePaints.Count == 0) return;
         pagePaints.Sort(ByPage);
-        uint bound = 0;
-        foreach (var s in pagePaints)
+        for (var first = 0; first < pagePaints.Count;)
         {
-            if (s.Page is not { Shown.Id: not 0 } page) continue;
-            if (page.Target.Id != bound)
+            var page = pagePaints[first].Page;
+            var end = first;
+            float left = float.MaxValue, top = float.MaxValue, right = 0, bottom = 0;
+            while (end < pagePaints.Count && pagePaints[end].Page == page)
+            {
+                var slot = pagePaints[end].Slot;
+                left = MathF.Min(left, slot.X);
+                top = MathF.Min(top, slot.Y);
+                right = MathF.Max(right, slot.XMax);
+                bottom = MathF.Max(bottom, slot.YMax);
+                end++;
+            }
+            if (page is { Shown.Id: not 0 })
             {
                 Rlgl.EnableFramebuffer(page.Target.Id);
-                bound = page.Target.Id;
+                const int size = CanvasAtlas.PageSize;
+                // Each read-back and write costs a round through the renderer: many slots at once are copied as one
+                // rectangle around them all.
+                if (end - first > ManySlots)
+                    CopyRect(page.Shown.Id, size, size, left - CanvasAtlas.Padding, top - CanvasAtlas.Padding, right + CanvasAtlas.Padding, bottom + CanvasAtlas.Padding);
+                else
+                    for (var i = first; i < end; i++)
+                    {
+                        var slot = pagePaints[i].Slot;
+                        CopyRect(page.Shown.Id, size, size, slot.X - CanvasAtlas.Padding, slot.Y - CanvasAtlas.Padding, slot.XMax + CanvasAtlas.Padding, slot.YMax + CanvasAtlas.Padding);
+                    }
+                Rlgl.DisableFramebuffer();
             }
-            var padded = CanvasAtlas.Padded(new RlRect(s.Slot.X, s.Slot.Y, s.Slot.Width, s.Slot.Height));
-            CopyRect(page.Shown.Id, CanvasAtlas.PageSize, CanvasAtlas.PageSize, padded.X, padded.Y, padded.X + padded.Width, padded.Y + padded.Height);
+            for (var i = first; i < end; i++) pagePaints[i].CopyPending = false;
+            first = end;
         }
-        if (bound != 0) Rlgl.DisableFramebuffer();
         pagePaints.Clear();
     }
+
+    /// <summary>Slots painted on one page in a frame past which they are copied as one rectangle.</summary>
+    private const int ManySlots = 16;
 
     internal unsafe void CopyOverlay(CanvasSurface s)
     {
