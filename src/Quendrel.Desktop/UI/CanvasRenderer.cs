@@ -780,12 +780,6 @@ public sealed class CanvasRenderer : IDisposable
 
     private byte[] copyPixels = [];
 
-    /// <summary>
-    /// Copies the painted parts of an overlay canvas from its target into a plain texture. The overlays are drawn
-    /// last, while a software renderer may still be rasterising the frame's first part; sampling a texture it
-    /// has painted into makes it finish all of that work first, a texture it only ever reads does not. The copy
-    /// is made here, before the frame is drawn, and only of what the canvas shows.
-    /// </summary>
     /// <summary>Canvases painted onto an atlas page in the last frame, whose slots are still to be copied into its plain texture.</summary>
     private readonly List<CanvasSurface> pagePaints = new();
     private static readonly Comparison<CanvasSurface> ByPage = (a, b) => (a.Page?.Target.Id ?? 0).CompareTo(b.Page?.Target.Id ?? 0);
@@ -839,6 +833,12 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Slots painted on one page in a frame past which they are copied as one rectangle.</summary>
     private const int ManySlots = 16;
 
+    /// <summary>
+    /// Copies the painted parts of an overlay canvas from its target into a plain texture. The overlays are drawn
+    /// last, while a software renderer may still be rasterising the frame's first part; sampling a texture it
+    /// has painted into makes it finish all of that work first, a texture it only ever reads does not. The copy
+    /// is made here, before the frame is drawn, and only of what the canvas shows.
+    /// </summary>
     internal unsafe void CopyOverlay(CanvasSurface s)
     {
         var tex = s.Target.Texture;
