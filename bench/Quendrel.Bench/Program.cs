@@ -18,6 +18,7 @@ public static class Program
         ("big-reply", BigReplyBench.Run, "the main thread's time reading a 13 MiB backend reply, read there against read on the transfer's thread"),
         ("long-title", LongTitleBench.Run, "text layout of a 100,000-character title on a book slot, bounded against whole"),
         ("chat", ChatBench.Run, "messages a second the chat hub carries among 50 readers in one channel, and publish-to-display delay against one frame"),
+        ("mipmaps", MipmapBench.Run, "mipmap chains made on the processor against the graphics card's own: time and how far apart (needs a display)"),
         ("avatars", AvatarBench.Run, "20 skinned, animated avatars in a room against the room without them"),
     };
 

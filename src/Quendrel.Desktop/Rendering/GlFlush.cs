@@ -74,3 +74,42 @@ internal static class GlEntry
         return NativeLibrary.TryGetExport(lib, name, out var address) ? address : 0;
     }
 }
+
+/// <summary>Sends one mipmap level of an RGBA picture to the 2D texture bound, through the graphics library's loaded entry points.</summary>
+internal static unsafe class GlTextureLevels
+{
+    private const uint Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+    private static nint bind = -1, image = -1;
+
+    /// <summary>Whether the entry points are there (they are loaded with the window).</summary>
+    public static bool Available
+    {
+        get
+        {
+            if (bind == -1) bind = GlEntry.Find("glad_glBindTexture");
+            if (image == -1) image = GlEntry.Find("glad_glTexImage2D");
+            return bind != 0 && image != 0 && *(void**)bind != null && *(void**)image != null;
+        }
+    }
+
+    /// <summary>
+    /// Sends the levels after the first of texture <paramref name="texture"/> (<paramref name="width"/> by
+    /// <paramref name="height"/> at full size), one after the other in <paramref name="levels"/>.
+    /// </summary>
+    public static void Send(uint texture, int width, int height, byte* levels)
+    {
+        if (!Available) return;
+        var bindFn = *(delegate* unmanaged<uint, uint, void>*)bind;
+        var imageFn = *(delegate* unmanaged<uint, int, int, int, int, int, uint, uint, byte*, void>*)image;
+        bindFn(Texture2D, texture);
+        var level = 1;
+        for (int w = width, h = height; w > 1 || h > 1; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            imageFn(Texture2D, level, (int)Rgba8, w, h, 0, Rgba, UnsignedByte, levels);
+            levels += (long)w * h * 4;
+        }
+        bindFn(Texture2D, 0);
+    }
+}

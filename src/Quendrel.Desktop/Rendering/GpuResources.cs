@@ -94,26 +94,49 @@ public sealed class TextureCache : IDisposable
             else
             {
                 if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+                e.Mipmapped = !streaming && texture.Width > 1 && texture.Height > 1;
+                e.LevelZeroOnly = false;
                 var image = new Raylib_cs.Image
                 {
                     Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
                     Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
                 };
                 e.Gpu = Rl.LoadTextureFromImage(image);
-                e.Mipmapped = !streaming && texture.Width > 1 && texture.Height > 1;
-                e.LevelZeroOnly = false;
-                if (e.Mipmapped)
-                {
-                    Rl.GenTextureMipmaps(ref e.Gpu);
-                    Rl.SetTextureFilter(e.Gpu, Raylib_cs.TextureFilter.Trilinear);
-                }
-                else Rl.SetTextureFilter(e.Gpu, Raylib_cs.TextureFilter.Bilinear);
+                if (e.Mipmapped) SendMipmaps(e, p, texture.Width, texture.Height);
+                Rl.SetTextureFilter(e.Gpu, e.Mipmapped ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
                 Rl.SetTextureWrap(e.Gpu, Raylib_cs.TextureWrap.Clamp);
             }
         }
         e.Version = texture.Version;
         texture.GpuHandle = e.Gpu.Id;
         texture.GpuVersion = texture.Version;
+    }
+
+    /// <summary>
+    /// Makes a picture's mipmaps here and sends them after it. Having the card make them would first finish all the
+    /// drawing handed to it so far (a few milliseconds for each cover arriving while the reader walks past shelves),
+    /// and compile a shader for it the first time a kind of size is seen. Without the entry points to send them,
+    /// the card makes them.
+    /// </summary>
+    private static unsafe void SendMipmaps(Entry e, byte* top, int width, int height)
+    {
+        if (e.Gpu.Id == 0) return;
+        if (!GlTextureLevels.Available)
+        {
+            Rl.GenTextureMipmaps(ref e.Gpu);
+            return;
+        }
+        var rest = (byte*)NativeMemory.Alloc((nuint)(MipmapChain.Bytes(width, height, 4) - (long)width * height * 4));
+        try
+        {
+            MipmapChain.Fill(top, rest, width, height, 4);
+            GlTextureLevels.Send(e.Gpu.Id, width, height, rest);
+        }
+        finally
+        {
+            NativeMemory.Free(rest);
+        }
+        e.Gpu.Mipmaps = MipmapChain.Levels(width, height);
     }
 
     /// <summary>Once a frame: releases textures destroyed or unused for about twenty seconds.</summary>

@@ -264,9 +264,9 @@ public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
         }
 
         /// <summary>
-        /// The atlas with its whole chain of mipmaps, each level the 2x2 average of the one above, as the GPU's own
-        /// mipmap generation makes them; the upload then sends them with it instead of the main thread making them.
-        /// An atlas in a format other than 8 bits a channel is left as it is.
+        /// The atlas with its whole chain of mipmaps, made as the GPU's own mipmap generation makes them (see
+        /// <see cref="Rendering.MipmapChain"/>); the upload then sends them with it instead of the main thread making
+        /// them. An atlas in a format other than 8 bits a channel is left as it is.
         /// </summary>
         private static RlImage WithMipmaps(RlImage image)
         {
@@ -279,43 +279,15 @@ public sealed class FontCache : IGlyphMetrics, ITextMeasurer, IDisposable
                 _ => 0,
             };
             if (channels == 0 || image.Mipmaps > 1 || image.Width < 1 || image.Height < 1) return image;
-            long total = 0;
-            var levels = 0;
-            for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            {
-                total += (long)w * h * channels;
-                levels++;
-                if (w == 1 && h == 1) break;
-            }
+            var total = Rendering.MipmapChain.Bytes(image.Width, image.Height, channels);
             if (total > uint.MaxValue) return image;
             var data = (byte*)Rl.MemAlloc((uint)total);
             if (data == null) return image;
             var top = (long)image.Width * image.Height * channels;
             Buffer.MemoryCopy(image.Data, data, total, top);
-            var source = data;
-            var next = data + top;
-            for (int w = image.Width, h = image.Height; w > 1 || h > 1;)
-            {
-                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-                for (var y = 0; y < nh; y++)
-                {
-                    var row0 = source + (long)Math.Min(2 * y, h - 1) * w * channels;
-                    var row1 = source + (long)Math.Min(2 * y + 1, h - 1) * w * channels;
-                    var target = next + (long)y * nw * channels;
-                    for (var x = 0; x < nw; x++)
-                    {
-                        int x0 = Math.Min(2 * x, w - 1) * channels, x1 = Math.Min(2 * x + 1, w - 1) * channels;
-                        for (var c = 0; c < channels; c++)
-                            target[x * channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
-                    }
-                }
-                source = next;
-                next += (long)nw * nh * channels;
-                w = nw;
-                h = nh;
-            }
+            Rendering.MipmapChain.Fill(data, data + top, image.Width, image.Height, channels);
             Rl.UnloadImage(image);
-            return new RlImage { Data = data, Width = image.Width, Height = image.Height, Format = image.Format, Mipmaps = levels };
+            return new RlImage { Data = data, Width = image.Width, Height = image.Height, Format = image.Format, Mipmaps = Rendering.MipmapChain.Levels(image.Width, image.Height) };
         }
 
         /// <summary>Uploads the atlas (main thread): the font owns the glyphs and rectangles from here on.</summary>
