@@ -75,7 +75,7 @@ internal static class GlEntry
     }
 }
 
-/// <summary>Sends one mipmap level of an RGBA picture to the 2D texture bound, through the graphics library's loaded entry points.</summary>
+/// <summary>Sends the mipmap levels of an RGBA texture after its first, through the graphics library's loaded entry points.</summary>
 internal static unsafe class GlTextureLevels
 {
     private const uint Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;

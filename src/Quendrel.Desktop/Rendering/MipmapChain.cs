@@ -6,9 +6,10 @@ namespace Quendrel.Desktop.Rendering;
 /// <summary>
 /// Full chains of mipmaps made on the processor, for pictures of 8 bits a channel. Each level is filtered from the
 /// one above it as the graphics library's own mipmap generation filters it: linearly, at the centre of each new
-/// texel, with weights in steps of 1/256 (for even sizes, the rounded average of each 2x2 block). A picture
-/// uploaded with its chain needs no generation on the card, which on a software renderer finishes all the drawing
-/// handed to it so far first, and compiles a shader of its own for each size it has not seen before.
+/// texel, with weights in steps of 1/256 (for even sides, each pair side by side averaged, then the two rows'
+/// averages, rounding up each time). A picture uploaded with its chain needs no generation on the card, which on a
+/// software renderer finishes all the drawing handed to it so far first, and compiles a shader of its own for each
+/// size it has not seen before.
 /// </summary>
 internal static unsafe class MipmapChain
 {
