@@ -21,11 +21,16 @@ public sealed class CanvasAtlas : IDisposable
         /// <summary>What canvases are painted into.</summary>
         public RlRenderTexture Target;
         /// <summary>
-        /// A plain texture the page's painted slots are copied into, which the world is drawn from (0 when pixels
-        /// cannot be read back: then the world is drawn from <see cref="Target"/>). A software renderer that samples
-        /// a texture it once painted into may first finish everything handed to it so far.
+        /// A plain texture the page's painted slots are copied into, which the world is drawn from (0 until the first
+        /// copy, and when pixels cannot be read back: then the world is drawn from <see cref="Target"/>). A software
+        /// renderer that samples a texture it once painted into may first finish everything handed to it so far.
         /// </summary>
         public Raylib_cs.Texture2D Shown;
+        /// <summary>
+        /// Whether the page's painted slots are copied into <see cref="Shown"/>. That texture is made at the first
+        /// copy, a frame after the page: making each of the two takes a few milliseconds of the frame it is made in.
+        /// </summary>
+        public bool Copied;
         public readonly List<(int y, int height, int x)> Rows = new();
         public readonly List<Rect> Free = new();
         public int NextRowY;
@@ -71,7 +76,7 @@ public sealed class CanvasAtlas : IDisposable
         Rl.BeginTextureMode(fresh.Target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rl.EndTextureMode();
-        if (Rendering.GlReadPixels.Available) fresh.Shown = LoadPlainTexture(PageSize, PageSize);
+        fresh.Copied = Rendering.GlReadPixels.Available;
         pages.Add(fresh);
         if (!TryIn(fresh, w, h, rowHeight, cell, out slot)) return false;
         page = fresh;
@@ -126,6 +131,17 @@ public sealed class CanvasAtlas : IDisposable
         if (complete) return target;
         Rl.UnloadRenderTexture(target);
         return default;
+    }
+
+    /// <summary>
+    /// The page's plain texture, made the first time it is asked for. Where it cannot be made, the page's slots are
+    /// no longer copied and are drawn from the page itself.
+    /// </summary>
+    public static bool EnsureShown(Page page)
+    {
+        if (page.Shown.Id == 0 && page.Copied) page.Shown = LoadPlainTexture(PageSize, PageSize);
+        if (page.Shown.Id == 0) page.Copied = false;
+        return page.Copied;
     }
 
     /// <summary>

@@ -463,7 +463,7 @@ public sealed class CanvasRenderer : IDisposable
                 if (painted > 0 && budget.Elapsed.TotalMilliseconds > limit) break;
                 Place(s);
                 Paint(s);
-                if (s.Page is { Shown.Id: not 0 } && !s.CopyPending)
+                if (s.Page is { Copied: true } && !s.CopyPending)
                 {
                     s.CopyPending = true;
                     pagePaints.Add(s);
@@ -808,7 +808,7 @@ public sealed class CanvasRenderer : IDisposable
                 bottom = MathF.Max(bottom, slot.YMax);
                 end++;
             }
-            if (page is { Shown.Id: not 0 })
+            if (page != null && CanvasAtlas.EnsureShown(page))
             {
                 Rlgl.EnableFramebuffer(page.Target.Id);
                 const int size = CanvasAtlas.PageSize;
