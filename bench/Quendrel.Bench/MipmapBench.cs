@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Quendrel.Desktop.Rendering;
 using Rl = Raylib_cs.Raylib;
 
@@ -117,11 +116,8 @@ public static unsafe class MipmapBench
         return most;
     }
 
-    private static void* Entry(string name)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var lib) || !NativeLibrary.TryGetExport(lib, name, out var slot)) return null;
-        return *(void**)slot;
-    }
+    /// <summary>The graphics library's loaded entry point <paramref name="name"/>, or null.</summary>
+    private static void* Entry(string name) => GlEntry.Find(name) is var slot and not 0 ? *(void**)slot : null;
 
     private static double Median(List<double> values)
     {
